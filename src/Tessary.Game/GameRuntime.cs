@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>
+/// Wires the game onto an engine: content, localisation and scenes. The executable and the test host
+/// both start the game through here, so tests run exactly what players run.
+/// </summary>
+public sealed class GameRuntime
+{
+    public const string MainSceneName = "SampleScene";
+
+    private GameRuntime(Engine engine, string contentRoot)
+    {
+        this.engine = engine;
+        this.contentRoot = contentRoot;
+    }
+
+    public Engine engine { get; }
+
+    public string contentRoot { get; }
+
+    public static GameRuntime Create(Engine engine, string contentRoot)
+    {
+        var runtime = new GameRuntime(engine, contentRoot);
+        Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
+        engine.scenes.AddSource(new CodeSceneSource().Add(MainSceneName, BuildFallbackTown));
+        return runtime;
+    }
+
+    /// <summary>Loads the first scene and lets it wake.</summary>
+    public void Start(string sceneName = MainSceneName) => engine.scenes.LoadScene(sceneName);
+
+    /// <summary>Forgets every class-wide object of the game, as a new process would.</summary>
+    public static void ResetStatics()
+    {
+        GM.ResetStatics();
+        SoundManager.ResetStatics();
+        GameAnalytics.ClearProviders();
+        AdManager.onRewardedVideoClosedCallback = null;
+        AdManager.onRewardedVideoFinishedCallback = null;
+        RemoteConfig.noAds = false;
+        Localization.Clear();
+    }
+
+    private static void BuildFallbackTown(SceneBuildContext scene)
+    {
+        GameObject gm = scene.CreateRoot("GM");
+        gm.AddComponent<GM>().settings = new GameSettings { name = "GameSettings", initialGoldCount = 50, initialOfflineIncomeTime = 7200 };
+
+        GameObject camera = scene.CreateRoot("Main Camera");
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 18, -22);
+        camera.transform.rotation = Quaternion.CreateFromYawPitchRoll(0, 0.65f, 0);
+
+        GameObject sun = scene.CreateRoot("Sun");
+        sun.AddComponent<Light>();
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0);
+
+        GameObject ground = scene.CreateRoot("Ground");
+        ground.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(60, 60);
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Grass", new Color(0.45f, 0.68f, 0.36f));
+    }
+}

@@ -1,0 +1,292 @@
+using System.Text.Json;
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>
+/// Everything the game remembers between launches, plus a few run-time flags. The persistent part is
+/// written to "/state.json" in the app data folder once a second and read back at every reset.
+/// </summary>
+public partial class GameState
+{
+    public const string FileName = "/state.json";
+
+    // An absence longer than this (file older at save time) means the app was closed or suspended.
+    private const double OfflineThresholdSeconds = 300.0;
+
+    private PersistentState pState = new();
+    private readonly Dictionary<string, BuildingState> buildingStates = new();
+    private readonly List<BuildingState> buildingOrder = new();
+    public bool cheatsEnabled;
+    private readonly RemoteConfig remoteConfigValue = new();
+    public volatile bool adVideoInProgress;
+    public bool resetInProgress;
+    public readonly string saveFileName;
+    private GameSettings settings = new();
+    private float lastUpdateBoostTimestamp;
+    private readonly GameClock clock;
+    private bool saveFailing;
+
+    public GameState(GameClock clock)
+    {
+        this.clock = clock;
+        saveFileName = Application.persistentDataPath + FileName;
+    }
+
+    public RemoteConfig remoteConfig => remoteConfigValue;
+
+    public int timesLaunched
+    {
+        get => pState.timesLaunched;
+        set => pState.timesLaunched = value;
+    }
+
+    public bool soundMuted
+    {
+        get => pState.soundMuted;
+        set => pState.soundMuted = value;
+    }
+
+    public bool musicMuted
+    {
+        get => pState.musicMuted;
+        set => pState.musicMuted = value;
+    }
+
+    public string? language
+    {
+        get => string.IsNullOrEmpty(pState.language) ? null : pState.language;
+        set => pState.language = value;
+    }
+
+    public bool askedRateUs
+    {
+        get => pState.askedRateUs;
+        set => pState.askedRateUs = value;
+    }
+
+    public TutorialStage tutorialStage
+    {
+        get => pState.tutorialStage;
+        set => pState.tutorialStage = value;
+    }
+
+    public long goldCount
+    {
+        get => pState.goldCount;
+        set
+        {
+            pState.goldCount = value;
+            GM.ui.OnGoldCountChanged();
+        }
+    }
+
+    public int gemCount
+    {
+        get => pState.gemCount;
+        set
+        {
+            pState.gemCount = value;
+            GM.ui.OnGoldCountChanged();
+        }
+    }
+
+    public void ResetState(GameSettings newSettings)
+    {
+        settings = newSettings;
+        Load();
+        InitRemoteConfig();
+    }
+
+    public void Tick()
+    {
+        Save();
+        UpdateBoostTimes();
+    }
+
+    public void FillInitialData()
+    {
+        pState.goldCount = settings.initialGoldCount;
+        pState.gemCount = settings.initialGemCount;
+    }
+
+    public void ResetProgress()
+    {
+        Debug.Log("reset progress");
+        try
+        {
+            AppFiles.Delete(saveFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Save file could not be deleted: {e.Message}");
+        }
+
+        buildingStates.Clear();
+        buildingOrder.Clear();
+        pState = new PersistentState();
+    }
+
+    public int GetBuildingProgress(string name) => buildingStates.TryGetValue(name, out BuildingState? s) ? s.progress : 0;
+
+    public void SaveBuildingProgress(string name, int progress)
+    {
+        if (!buildingStates.TryGetValue(name, out BuildingState? record))
+        {
+            record = new BuildingState { name = name };
+            buildingStates.Add(name, record);
+            buildingOrder.Add(record);
+        }
+
+        record.progress = progress;
+    }
+
+    public int GetUpgradeLevel(BenefitType type)
+    {
+        if (pState.upgrades is null)
+        {
+            return 0;
+        }
+
+        foreach (UpgradeState u in pState.upgrades)
+        {
+            if (u is not null && u.type == type)
+            {
+                return u.level;
+            }
+        }
+
+        return 0;
+    }
+
+    public int GetUpgradeScore()
+    {
+        int sum = 0;
+        if (pState.upgrades is not null)
+        {
+            foreach (UpgradeState u in pState.upgrades)
+            {
+                sum += u?.level ?? 0;
+            }
+        }
+
+        return sum;
+    }
+
+    public void SaveUpgradeLevel(BenefitType type, int level)
+    {
+        pState.upgrades ??= new List<UpgradeState>();
+        int index = pState.upgrades.FindIndex(u => u is not null && u.type == type);
+        if (index < 0)
+        {
+            pState.upgrades.Add(null!);
+            index = pState.upgrades.Count - 1;
+        }
+
+        if (index < 0)
+        {
+            Debug.Log("Bad index saving upgrade state " + type);
+            return;
+        }
+
+        pState.upgrades[index] ??= new UpgradeState { type = type };
+        pState.upgrades[index].level = level;
+    }
+
+    public int GetBoostTime(Boost boost)
+    {
+        BoostState? entry = FindBoost(boost.name);
+        if (entry is null)
+        {
+            return 0;
+        }
+
+        if (entry.timeLeft < 0)
+        {
+            entry.timeLeft = 0;
+        }
+
+        return entry.timeLeft;
+    }
+
+    public void SaveBoostTime(Boost boost, int time)
+    {
+        pState.boosts ??= new List<BoostState>();
+        int index = pState.boosts.FindIndex(b => b is not null && b.name == boost.name);
+        if (index < 0)
+        {
+            pState.boosts.Add(null!);
+            index = pState.boosts.Count - 1;
+        }
+
+        if (index < 0)
+        {
+            Debug.Log("Bad index saving boost state " + boost.name);
+            return;
+        }
+
+        pState.boosts[index] ??= new BoostState { name = boost.name };
+        pState.boosts[index].timeLeft = time;
+    }
+
+    private BoostState? FindBoost(string name)
+    {
+        if (pState.boosts is null)
+        {
+            return null;
+        }
+
+        foreach (BoostState b in pState.boosts)
+        {
+            if (b is not null && string.Equals(b.name, name, StringComparison.Ordinal))
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private void UpdateBoostTimes()
+    {
+        // Ticks arrive every 1.0 s of game time, but float sums of frame steps land a hair short of it.
+        if (clock.time - lastUpdateBoostTimestamp < 1.0f - 1e-3f)
+        {
+            return;
+        }
+
+        lastUpdateBoostTimestamp = clock.time;
+        if (pState.boosts is null)
+        {
+            return;
+        }
+
+        foreach (BoostState b in pState.boosts)
+        {
+            if (b is not null && b.timeLeft > 0)
+            {
+                b.timeLeft--;
+            }
+        }
+    }
+
+    private void InitRemoteConfig() => remoteConfigValue.Init(default, default);
+
+    private void ReportGameStart()
+    {
+        GameAnalytics.OnEvent("game_start", new Dictionary<string, object>
+        {
+            ["times_launched"] = BucketLaunches(pState.timesLaunched),
+            ["version"] = Application.version,
+            ["syslang"] = Application.systemLanguage,
+        });
+    }
+
+    internal static int BucketLaunches(int times) => times switch
+    {
+        < 5 => times,
+        < 10 => 10,
+        < 100 => 100,
+        _ => 1000,
+    };
+}

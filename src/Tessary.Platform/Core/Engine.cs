@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Tessary.Platform;
+
+/// <summary>
+/// The world and its frame loop. One engine runs the whole game on the main thread; the window backend
+/// or the headless host calls <see cref="Frame"/> once per frame after writing the input state.
+/// </summary>
+public sealed partial class Engine
+{
+    private static Engine? current;
+
+    private readonly List<GameObject> roots = new(256);
+    private readonly List<Component> behaviours = new(256);
+    private readonly List<Component> pendingStarts = new(64);
+    private readonly List<EngineObject> destroyQueue = new(16);
+    private readonly Dictionary<Type, object> registries = new();
+    private double fixedAccumulator;
+    private bool behavioursDirty;
+
+    public Engine(ITimeSource timeSource)
+    {
+        clock = new GameClock(timeSource);
+        input = new InputState();
+        coroutines = new CoroutineRunner(clock);
+        scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The engine objects made with <c>new GameObject(name)</c> join. Set by whoever created the engine last.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => current is not null;
+
+    public GameClock clock { get; }
+
+    public InputState input { get; }
+
+    public CoroutineRunner coroutines { get; }
+
+    public SceneManager scenes { get; }
+
+    /// <summary>The UI event system's answer to "is this screen point over a UI element?"; false until a UI installs one.</summary>
+    public Func<Vector2, bool> pointerOverUI { get; set; } = static _ => false;
+
+    /// <summary>Raised after the per-frame steps, before the end-of-frame flush; the renderer reads the world then.</summary>
+    public event Action? FrameUpdated;
+
+    /// <summary>Raised once when the app is about to exit (window closed, frame limit, quit); the game saves here.</summary>
+    public event Action? Quitting;
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    public void RaiseQuitting() => Quitting?.Invoke();
+
+    public int liveObjectCount { get; private set; }
+
+    public void MakeCurrent() => current = this;
+
+    public bool IsPointerOverUI(Vector2 screenPoint) => pointerOverUI(screenPoint);
+
+    public bool IsPointerOverUI() => pointerOverUI(input.mousePosition);
+
+    /// <summary>One frame: clocks, fixed steps, starts, updates, timed tasks, late updates, then the end-of-frame flush.</summary>
+    public void Frame()
+    {
+        current = this;
+        clock.BeginFrame();
+        input.BeginFrame();
+
+        RunPendingStarts();
+
+        fixedAccumulator += clock.deltaTime;
+        while (fixedAccumulator >= GameClock.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= GameClock.FixedStep;
+            clock.fixedTimeAsDouble += GameClock.FixedStep;
+            RunHook(ComponentHooks.FixedUpdate);
+        }
+
+        RunPendingStarts();
+        RunHook(ComponentHooks.Update);
+        coroutines.ResumeAll();
+        RunHook(ComponentHooks.LateUpdate);
+        scenes.Advance();
+        FrameUpdated?.Invoke();
+        FlushDestroyed();
+        input.EndFrame();
+    }
+
+    /// <summary>Type-indexed list of live components, for systems that visit all of one kind (renderers, cameras, colliders).</summary>
+    public List<T> Registry<T>()
+        where T : Component
+    {
+        if (!registries.TryGetValue(typeof(T), out object? list))
+        {
+            list = new List<T>();
+            registries[typeof(T)] = list;
+        }
+
+        return (List<T>)list;
+    }
+
+    /// <summary>First component of type T on any live object, active or not.</summary>
+    public T? FindAnyObjectByType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (GameObject root in roots)
+        {
+            T? found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject root in roots)
+        {
+            GameObject? found = FindIn(root.transform, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (t.gameObject.name == name && t.gameObject.activeInHierarchy)
+        {
+            return t.gameObject;
+        }
+
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject? found = FindIn(t.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(GameObject go)
+    {
+        roots.Add(go);
+        liveObjectCount++;
+    }
+
+    internal void Unregister(GameObject go)
+    {
+        int index = roots.LastIndexOf(go);
+        if (index >= 0)
+        {
+            roots.RemoveAt(index);
+        }
+
+        liveObjectCount--;
+    }
+
+    internal void Register(Component component)
+    {
+        if (component.hooks != ComponentHooks.None)
+        {
+            behaviours.Add(component);
+        }
+
+        if (component is IRegisteredComponent registered)
+        {
+            registered.OnRegistered(this);
+        }
+    }
+
+    internal void Unregister(Component component)
+    {
+        if (component.hooks != ComponentHooks.None)
+        {
+            behavioursDirty = true;
+        }
+
+        if (component is IRegisteredComponent registered)
+        {
+            registered.OnUnregistered(this);
+        }
+    }
+
+    internal void OnParentChanged(GameObject go, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!roots.Contains(go))
+            {
+                roots.Add(go);
+            }
+        }
+        else
+        {
+            // Objects are usually parented right after creation, so the entry is near the end.
+            int index = roots.LastIndexOf(go);
+            if (index >= 0)
+            {
+                roots.RemoveAt(index);
+            }
+
+            go.dontDestroyOnLoad = false;
+        }
+    }
+
+    internal void QueueStart(Component component)
+    {
+        if (!component.pendingStart)
+        {
+            component.pendingStart = true;
+            pendingStarts.Add(component);
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (!destroyQueue.Contains(obj))
+        {
+            destroyQueue.Add(obj);
+        }
+    }
+
+    internal void MarkDontDestroyOnLoad(GameObject go)
+    {
+        GameObject root = go.transform.root.gameObject;
+        root.dontDestroyOnLoad = true;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may enable more components; those start in the same pass.
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            Component c = pendingStarts[i];
+            if (!c.destroyed)
+            {
+                c.RunStart();
+            }
+        }
+
+        pendingStarts.Clear();
+    }
+
+    private void RunHook(ComponentHooks hook)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = behaviours[i];
+            if ((c.hooks & hook) == 0 || !c.isLive || !c.started || c.destroyed)
+            {
+                continue;
+            }
+
+            switch (hook)
+            {
+                case ComponentHooks.Update:
+                    c.RunUpdate();
+                    break;
+                case ComponentHooks.FixedUpdate:
+                    c.RunFixedUpdate();
+                    break;
+                default:
+                    c.RunLateUpdate();
+                    break;
+            }
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case GameObject go:
+                    go.DestroyNow();
+                    break;
+                case Component c:
+                    c.DestroyNow();
+                    break;
+            }
+        }
+
+        destroyQueue.Clear();
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(static c => c.destroyed);
+            behavioursDirty = false;
+        }
+    }
+
+    /// <summary>Destroys every object, stops every timed task; the engine is unusable afterwards.</summary>
+    public void Shutdown()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count)
+            {
+                roots[i].DestroyNow();
+            }
+        }
+
+        coroutines.StopAllTasks();
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+    }
+}

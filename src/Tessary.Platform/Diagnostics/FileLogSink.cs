@@ -1,0 +1,34 @@
+namespace Tessary.Platform;
+
+/// <summary>Appends log lines to a file in the app data folder; a log that cannot be written is not worth crashing for.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter? writer;
+
+    public FileLogSink(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Log file not available: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        try
+        {
+            writer?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level}: {message}");
+        }
+        catch (IOException)
+        {
+            // Disk full or gone: the console still has the line.
+        }
+    }
+
+    public void Dispose() => writer?.Dispose();
+}

@@ -1,0 +1,6 @@
+namespace Tessary.Platform;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

@@ -1,0 +1,3 @@
+namespace Tessary.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

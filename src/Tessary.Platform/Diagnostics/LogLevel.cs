@@ -1,0 +1,8 @@
+namespace Tessary.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,52 @@
+namespace Tessary.Platform;
+
+/// <summary>
+/// Runs frames until the window closes, a frame limit is reached or the game asks to quit. Each frame:
+/// the backend writes input, a script may add to it, the engine steps, the backend draws.
+/// </summary>
+public sealed class GameLoop(Engine engine, IPlatformBackend backend)
+{
+    public int? maxFrames { get; set; }
+
+    public string? screenshotPath { get; set; }
+
+    /// <summary>Called after the backend's input, before the frame; scripted runs feed input here.</summary>
+    public Action<GameLoop>? beforeFrame { get; set; }
+
+    public int framesRun { get; private set; }
+
+    public bool quitRequested { get; private set; }
+
+    public Engine engine { get; } = engine;
+
+    public IPlatformBackend backend { get; } = backend;
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs the loop; returns the process exit code.</summary>
+    public int Run()
+    {
+        while (!quitRequested && !backend.closeRequested && (maxFrames is null || framesRun < maxFrames))
+        {
+            Step();
+        }
+
+        if (screenshotPath is not null && !backend.SaveScreenshot(screenshotPath))
+        {
+            Debug.LogWarning($"Screenshot not saved: the {backend.name} backend draws nothing.");
+        }
+
+        engine.RaiseQuitting();
+        return 0;
+    }
+
+    public void Step()
+    {
+        backend.PollInput(engine.input);
+        beforeFrame?.Invoke(this);
+        engine.clock.suspended = backend.isSuspended;
+        engine.Frame();
+        backend.Render(engine);
+        framesRun++;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text.Json;
+
+namespace Tessary.Platform;
+
+/// <summary>
+/// Phrase tables per language, loaded from content. Translating an unknown phrase gives the phrase name
+/// itself, so a missing translation shows something readable instead of nothing.
+/// </summary>
+public static class Localization
+{
+    private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
+
+    public static string currentLanguage { get; set; } = "English";
+
+    public static IReadOnlyCollection<string> knownLanguages => Tables.Keys;
+
+    public static bool HasLanguage(string? language) => language is not null && Tables.ContainsKey(language);
+
+    public static void Clear()
+    {
+        Tables.Clear();
+        currentLanguage = "English";
+    }
+
+    public static void AddTable(string language, IReadOnlyDictionary<string, string> phrases)
+    {
+        if (!Tables.TryGetValue(language, out Dictionary<string, string>? table))
+        {
+            table = new Dictionary<string, string>(StringComparer.Ordinal);
+            Tables[language] = table;
+        }
+
+        foreach ((string key, string value) in phrases)
+        {
+            table[key] = value;
+        }
+    }
+
+    /// <summary>Loads every "*.json" in <paramref name="directory"/>: {"language": "English", "phrases": {"name": "text"}}.</summary>
+    public static void LoadDirectory(string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            Debug.LogWarning($"Localisation folder missing: {directory}");
+            return;
+        }
+
+        foreach (string file in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                PhraseFile? data = JsonSerializer.Deserialize<PhraseFile>(File.ReadAllText(file), JsonFields.Options);
+                if (data is null || string.IsNullOrEmpty(data.language) || data.phrases is null)
+                {
+                    Debug.LogWarning($"Localisation file {Path.GetFileName(file)}: field 'language' or 'phrases' missing.");
+                    continue;
+                }
+
+                AddTable(data.language, data.phrases);
+            }
+            catch (JsonException e)
+            {
+                Debug.LogWarning($"Localisation file {Path.GetFileName(file)} is not valid JSON: {e.Message}");
+            }
+        }
+    }
+
+    public static bool TryTranslate(string phrase, out string text)
+    {
+        if (Tables.TryGetValue(currentLanguage, out Dictionary<string, string>? table) && table.TryGetValue(phrase, out string? found))
+        {
+            text = found;
+            return true;
+        }
+
+        text = phrase;
+        return false;
+    }
+
+    /// <summary>The translation of <paramref name="phrase"/> in the current language, or the phrase name itself.</summary>
+    public static string Translate(string? phrase)
+    {
+        if (string.IsNullOrEmpty(phrase))
+        {
+            return "";
+        }
+
+        TryTranslate(phrase, out string text);
+        return text;
+    }
+
+    /// <summary>Translates, then replaces every "{TOKEN}" with its value, in the order given.</summary>
+    public static string Translate(string? phrase, params (string Token, string Value)[] tokens)
+    {
+        string text = Translate(phrase);
+        foreach ((string token, string value) in tokens)
+        {
+            text = text.Replace("{" + token + "}", value, StringComparison.Ordinal);
+        }
+
+        return text;
+    }
+
+    private sealed class PhraseFile
+    {
+        public string language = "";
+        public Dictionary<string, string>? phrases = null;
+    }
+}
