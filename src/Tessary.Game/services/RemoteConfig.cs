@@ -9,6 +9,7 @@ public class RemoteConfig
         _ = appAttrs;
     }
 
+#pragma warning disable IDE1006 // The attribute types keep the remote-configuration service's own names.
     public struct userAttributes
     {
     }
@@ -16,4 +17,5 @@ public class RemoteConfig
     public struct appAttributes
     {
     }
+#pragma warning restore IDE1006
 }
