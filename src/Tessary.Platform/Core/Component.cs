@@ -115,6 +115,19 @@ public abstract class Component : EngineObject
     /// <summary>Keeps the object's root alive across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject target) => target.engine.MarkDontDestroyOnLoad(target);
 
+    /// <summary>A field-by-field copy with fresh lifecycle state, for cloning templates.</summary>
+    internal Component CloneUnattached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.owner = null;
+        copy.awoken = false;
+        copy.started = false;
+        copy.isLive = false;
+        copy.pendingStart = false;
+        copy.destroyed = false;
+        return copy;
+    }
+
     internal void Attach(GameObject go)
     {
         owner = go;

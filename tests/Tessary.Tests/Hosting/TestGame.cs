@@ -51,15 +51,17 @@ public sealed class TestGame : IDisposable
 
     public GameRuntime? runtime { get; private set; }
 
-    /// <summary>Starts the game from the repository's content, as the executable does.</summary>
+    /// <summary>Starts the game from the repository's content, as the executable does, and runs its first frame,
+    /// so the first tick comes exactly one second of game time later.</summary>
     public TestGame StartFromContent(string scene = GameRuntime.MainSceneName)
     {
         runtime = GameRuntime.Create(engine, RepoPaths.Content);
         runtime.Start(scene);
+        RunFrames(1);
         return this;
     }
 
-    /// <summary>Starts a scene built by the test, with a game manager holding <paramref name="settings"/>.</summary>
+    /// <summary>Starts a scene built by the test, with a game manager holding <paramref name="settings"/>, and runs its first frame.</summary>
     public TestGame StartWith(GameSettings settings, Action<SceneBuildContext>? build = null)
     {
         engine.scenes.AddSource(new CodeSceneSource().Add("Test", scene =>
@@ -69,6 +71,7 @@ public sealed class TestGame : IDisposable
             build?.Invoke(scene);
         }));
         engine.scenes.LoadScene("Test");
+        RunFrames(1);
         return this;
     }
 
@@ -79,6 +82,23 @@ public sealed class TestGame : IDisposable
         {
             time.Advance(FrameSeconds);
             loop.Step();
+        }
+    }
+
+    /// <summary>Runs one frame of the given length (the engine caps a frame's game time at a third of a second).</summary>
+    public void RunFrame(double seconds)
+    {
+        time.Advance(seconds);
+        loop.Step();
+    }
+
+    /// <summary>Runs frames until the scene has been loaded for exactly <paramref name="seconds"/> of game time.</summary>
+    public void AdvanceSceneTimeTo(double seconds)
+    {
+        double remaining;
+        while ((remaining = seconds - engine.clock.timeSinceLevelLoad) > 1e-9)
+        {
+            RunFrame(Math.Min(remaining, 0.25));
         }
     }
 
