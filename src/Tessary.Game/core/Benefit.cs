@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessary.Platform;
 
 namespace Tessary;
@@ -17,6 +18,94 @@ public class Benefit : DataAsset
     public float AutoFillC;
     public List<float> values = new();
 
-    // Filled in with the settings catalogue: GetValue, ValueString, GetDescription, authoring rules.
-    public float GetValue(int lvl) => values.Count > lvl && lvl >= 0 ? values[lvl] : 0;
+    public float GetValue(int lvl)
+    {
+        if (values is null || values.Count == 0)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "No value set for benefit {0}, level {1}", name, lvl));
+            return 0;
+        }
+
+        if (lvl < 0)
+        {
+            Debug.Log("Bad benefit level");
+            return 0;
+        }
+
+        if (lvl < values.Count)
+        {
+            return values[lvl];
+        }
+
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "No corresponding value set for benefit {0}, level {1}. Using max value.", name, lvl));
+        return values[^1];
+    }
+
+    /// <summary>The localised description at a level, its {CURRENT}, {STEP}, {NEXT} and {TOTAL} filled in.</summary>
+    public string GetDescription(int lvl)
+    {
+        int lastIndex = Math.Max((values?.Count ?? 0) - 1, 0);
+        lvl = Math.Clamp(lvl, 0, lastIndex);
+        float current = GetValue(lvl);
+        float next = lvl < lastIndex ? values![lvl + 1] : current;
+        float total = values is { Count: > 0 } ? values[^1] : 0;
+        if (type == BenefitType.MoneyClickMultiply && GM.logic is not null)
+        {
+            // The multiplier alone means little to a player; the click it produces does.
+            current = GM.logic.GetMoneyClickValueWithoutBoost(0);
+            next = GM.logic.GetMoneyClickValueWithoutBoost(1);
+        }
+
+        string phrase = lvl == lastIndex ? descriptionMax : description;
+        return Localization.Translate(
+            phrase,
+            ("CURRENT", Highlight(ValueString(current))),
+            ("STEP", Highlight(ValueString(next - current))),
+            ("NEXT", Highlight(ValueString(next))),
+            ("TOTAL", Highlight(ValueString(total))));
+    }
+
+    /// <summary>Fills the authored tables from the formulas; loading content runs it once per asset.</summary>
+    public override void OnAfterLoad() => ApplyAutoFill();
+
+    internal string ValueString(float value)
+    {
+        CultureInfo culture = Score.culture;
+        switch (currency)
+        {
+            case CurrencySign.None:
+                return Score.ToString(value, ScoreType.Unknown);
+            case CurrencySign.Percent:
+                return string.Format(culture, "{0:F0}%", (double)value * 100);
+            case CurrencySign.Hour:
+                return value < 1
+                    ? string.Format(culture, "{0:F0}m", value * 60f)
+                    : string.Format(culture, "{0:F1}H", value);
+            case CurrencySign.Multiplier:
+                return string.Format(culture, "{0:F0}x", value);
+            case CurrencySign.Dollar:
+                return Score.ToString(value, ScoreType.Unknown) + "$";
+            default:
+                Debug.Log("Unknown currency");
+                return value.ToString(culture);
+        }
+    }
+
+    /// <summary>values[i] = C + (A·x·x + B·x) with x = i + 1; the table keeps its authored length.</summary>
+    protected void ApplyAutoFill()
+    {
+        if (!AutoFill || values is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < values.Count; i++)
+        {
+            values[i] = Quadratic(AutoFillA, AutoFillB, AutoFillC, i + 1);
+        }
+    }
+
+    protected static float Quadratic(float a, float b, float c, float x) => c + ((a * x * x) + (b * x));
+
+    private static string Highlight(string text) => "<color=green>" + text + "</color>";
 }

@@ -1,29 +1,99 @@
+using Tessary.Platform;
+
 namespace Tessary;
 
-/// <summary>Timed boosts, free boost offers and the tutorial stages.</summary>
+/// <summary>Timed boosts and free boost offers.</summary>
 public partial class GameLogic
 {
-    public void ApplyBoost(Boost boost) => state.SaveBoostTime(boost, state.GetBoostTime(boost) + boost.time);
+    /// <summary>Adds the boost's time to what is left of it: applications add up.</summary>
+    public void ApplyBoost(Boost boost) => state.SaveBoostTime(boost, Saturating.ToInt((long)state.GetBoostTime(boost) + boost.time));
 
-    public float GetBoostValue(BenefitType type) => 0;
+    /// <summary>The strength in force for a type: the strongest running boost, or 0. Running boosts don't add up.</summary>
+    public float GetBoostValue(BenefitType type)
+    {
+        float best = 0;
+        bool found = false;
+        List<Boost> boosts = settings.boosts;
+        for (int i = 0; i < boosts.Count; i++)
+        {
+            Boost boost = boosts[i];
+            if (boost is null || boost.type != type)
+            {
+                continue;
+            }
 
-    public Boost? GetBoost(int idx) => idx >= 0 && idx < settings.boosts.Count ? settings.boosts[idx] : null;
+            found = true;
+            if (state.GetBoostTime(boost) > 0)
+            {
+                float value = boost.GetValue(0);
+                if (value > best)
+                {
+                    best = value;
+                }
+            }
+        }
 
-    public bool IsOkToOfferBoost(BenefitType type) => true;
+        if (!found)
+        {
+            Debug.Log("Unknown boost, check boost table in GameSettings object");
+        }
+
+        return best;
+    }
+
+    public Boost? GetBoost(int idx)
+    {
+        if (idx >= 0 && idx < settings.boosts.Count)
+        {
+            return settings.boosts[idx];
+        }
+
+        Debug.Log("No boost with id: " + idx);
+        return null;
+    }
+
+    /// <summary>The tutorial reveals the boost buttons one by one.</summary>
+    public bool IsOkToOfferBoost(BenefitType type)
+    {
+        int s = (int)state.tutorialStage;
+        switch (type)
+        {
+            case BenefitType.IncomeMultiply:
+                return s > (int)TutorialStage.GoldSec;
+            case BenefitType.MoneyClickMultiply:
+                return s > (int)TutorialStage.MapButton;
+            case BenefitType.BrickCrit:
+                return s > (int)TutorialStage.MoneyClick;
+            case BenefitType.OfflineIncomeTime:
+            case BenefitType.OfflineIncomeMultiply:
+            case BenefitType.MoneyClickAddFixed:
+                return true;
+            default:
+                Debug.Log("Unknown boost type: " + (int)type);
+                return true;
+        }
+    }
 
     public void OfferNextBoostAsFree(BenefitType type)
     {
+        if (!IsFreeOfferSlot(type))
+        {
+            Debug.Log("bad free boost");
+            return;
+        }
+
+        shouldOfferFreeBoost[(int)type] = true;
     }
 
-    public bool IsFreeBoost(BenefitType type) => false;
+    public bool IsFreeBoost(BenefitType type) => IsFreeOfferSlot(type) && shouldOfferFreeBoost[(int)type];
 
     public void ConsumeFreeBoost(BenefitType type)
     {
+        if (IsFreeOfferSlot(type))
+        {
+            shouldOfferFreeBoost[(int)type] = false;
+        }
     }
 
-    public void ApplyTutorialStage(TutorialStage stage) => state.tutorialStage = stage;
-
-    private void TriggerTutorial()
-    {
-    }
+    private static bool IsFreeOfferSlot(BenefitType type) => (int)type >= 0 && (int)type < FreeOfferSlots;
 }

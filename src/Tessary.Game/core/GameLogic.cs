@@ -1,58 +1,124 @@
 namespace Tessary;
 
-/// <summary>The rule book: building registry, unlocks, incomes, clicks, bricks per build, benefits, offline income, lootboxes.</summary>
+/// <summary>The rule book: building registry, unlocks and focus. Economy, boosts and tutorial live in the other partials.</summary>
 public partial class GameLogic
 {
+    private const int FreeOfferSlots = 10;
+
     private GameSettings settings = new();
     private GameState state = null!;
     private readonly Dictionary<string, Builder> builders = new(30);
+
+    // The registry's order decides focus ties and the tutorial's first building; a list keeps it explicit.
+    private readonly List<Builder> builderOrder = new(30);
     private int currentUnlockLevel = -1;
-    private readonly bool[] shouldOfferFreeBoost = new bool[10];
+    private readonly bool[] shouldOfferFreeBoost = new bool[FreeOfferSlots];
+
+    /// <summary>The dice of the brick chance and the lootbox draw; tests fix the draws.</summary>
+    public IRandomSource random { get; set; } = new RandomSource();
 
     public void ResetState(GameSettings newSettings, GameState newState)
     {
         settings = newSettings;
         state = newState;
         currentUnlockLevel = -1;
-        _ = shouldOfferFreeBoost;
-        _ = builders;
+        Array.Clear(shouldOfferFreeBoost);
+        for (int i = 0; i < builderOrder.Count; i++)
+        {
+            builderOrder[i].ResetState();
+        }
+
+        OnBuildProgress();
+        FocusNextBuilding();
     }
 
-    public void RegisterBuilder(Builder builder) => _ = builder;
+    public void RegisterBuilder(Builder builder)
+    {
+        string key = builder.gameObject.name;
+        if (builders.ContainsKey(key))
+        {
+            Tessary.Platform.Debug.Log("Builder already registered:" + key);
+            return;
+        }
 
-    public bool OnBuildProgress() => currentUnlockLevel < -1;
+        builders.Add(key, builder);
+        builderOrder.Add(builder);
+        currentUnlockLevel = -1;
+        OnBuildProgress();
+    }
+
+    /// <summary>Refreshes which buildings are shown when the number of complete ones changed; true when it did.</summary>
+    public bool OnBuildProgress()
+    {
+        int n = GetCompleteBuildingsCount();
+        if (n == currentUnlockLevel)
+        {
+            return false;
+        }
+
+        currentUnlockLevel = n;
+        for (int i = 0; i < builderOrder.Count; i++)
+        {
+            Builder b = builderOrder[i];
+            if (b.placeholder != null)
+            {
+                b.placeholder.SetActive(n < b.unlockLevel);
+            }
+
+            b.UpdateBillboard();
+            b.gameObject.SetActive(n >= b.unlockLevel);
+        }
+
+        return true;
+    }
 
     public void OnFocusChanged()
     {
+        for (int i = 0; i < builderOrder.Count; i++)
+        {
+            builderOrder[i].UpdateBillboard();
+        }
     }
 
     public void FocusNextBuilding()
     {
+        if (builderOrder.Count == 0)
+        {
+            return;
+        }
+
+        Builder? pick = null;
+        for (int i = 0; i < builderOrder.Count; i++)
+        {
+            Builder b = builderOrder[i];
+            if (!b.IsBuildComplete() && b.isActiveAndEnabled && (pick is null || b.unlockLevel < pick.unlockLevel))
+            {
+                pick = b;
+            }
+        }
+
+        if (pick != GM.focus)
+        {
+            GM.SetFocus(pick);
+        }
+
+        if (GetCompleteBuildingsCount() == builderOrder.Count)
+        {
+            GM.ui.ShowComingSoon();
+        }
     }
 
-    public int GetCompleteBuildingsCount() => 0;
+    public int GetCompleteBuildingsCount()
+    {
+        int n = 0;
+        for (int i = 0; i < builderOrder.Count; i++)
+        {
+            if (builderOrder[i].IsBuildComplete())
+            {
+                n++;
+            }
+        }
 
-    public int GetIncomeWithoutBoost() => 0;
-
-    public int GetIncome() => 0;
-
-    public void Tick() => state.goldCount += GetIncome();
-
-    public int GetMoneyClickValue() => 0;
-
-    public int GetMoneyClickValueWithoutBoost(int nextUpgradeOffset) => nextUpgradeOffset * 0;
-
-    public int GetBricksPerBuild() => 1;
-
-    public int GetBenefitLevel(BenefitType type) => (int)type * 0;
-
-    public float GetCombinedValue(BenefitType type, int nextUpgradeOffset) => 0;
-
-    public float GetUpgradeValue(BenefitType type, int nextUpgradeOffset) => 0;
-
-    public int GetMaxOfflineTime() => (int)settings.initialOfflineIncomeTime;
-
-    public int GetOfflineIncome(int periodSec) => periodSec;
-
-    public Lootbox? GetNextLootbox() => null;
+        return n;
+    }
 }

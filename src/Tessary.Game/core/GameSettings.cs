@@ -5,6 +5,9 @@ namespace Tessary;
 /// <summary>The balance of the game: starting resources and every upgrade, benefit, boost and lootbox.</summary>
 public class GameSettings : DataAsset
 {
+    /// <summary>The shortest offline cap authoring allows, in seconds.</summary>
+    public const float MinOfflineIncomeTime = 10;
+
     public int initialGoldCount;
     public int initialGemCount;
     public float initialOfflineIncomeTime;
@@ -13,9 +16,52 @@ public class GameSettings : DataAsset
     public List<Boost> boosts = new();
     public List<Lootbox> lootboxes = new();
 
-    public Upgrade? GetUpgrade(BenefitType type) => upgrades.FirstOrDefault(u => u is not null && u.type == type);
+    // Plain loops: the economy asks these several times a tick and must not allocate.
+    public Upgrade? GetUpgrade(BenefitType type)
+    {
+        for (int i = 0; i < upgrades.Count; i++)
+        {
+            if (upgrades[i] is { } u && u.type == type)
+            {
+                return u;
+            }
+        }
 
-    public Benefit? GetBenefit(BenefitType type) => benefits.FirstOrDefault(b => b is not null && b.type == type);
+        return null;
+    }
 
-    public Boost? GetBoost(BenefitType type) => boosts.FirstOrDefault(b => b is not null && b.type == type);
+    public Benefit? GetBenefit(BenefitType type)
+    {
+        for (int i = 0; i < benefits.Count; i++)
+        {
+            if (benefits[i] is { } b && b.type == type)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    public Boost? GetBoost(BenefitType type)
+    {
+        for (int i = 0; i < boosts.Count; i++)
+        {
+            if (boosts[i] is { } b && b.type == type)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    public override void OnAfterLoad()
+    {
+        if (!(initialOfflineIncomeTime >= MinOfflineIncomeTime))
+        {
+            Debug.LogWarning($"GameSettings {name}: initialOfflineIncomeTime {initialOfflineIncomeTime} is below {MinOfflineIncomeTime} seconds; raised to it.");
+            initialOfflineIncomeTime = MinOfflineIncomeTime;
+        }
+    }
 }

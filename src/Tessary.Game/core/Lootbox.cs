@@ -1,3 +1,4 @@
+using Tessary;
 using Tessary.Platform;
 
 /// <summary>A lootbox kind with its draw weight and amount range.</summary>
@@ -10,4 +11,38 @@ public class Lootbox : DataAsset
     public bool x3Enabled;
     public int x3GemPrice = 5;
     public List<int> addOnSkip = new();
+
+    /// <summary>The dice of every lootbox amount; tests fix the draws.</summary>
+    public static IRandomSource random { get; set; } = new RandomSource();
+
+    /// <summary>A raw amount from minCount up to, not including, maxCount, plus the bonus for offers closed unwatched.</summary>
+    public int GetAmount(int skipCount)
+    {
+        int amount = maxCount == minCount ? minCount : random.Range(minCount, maxCount);
+        if (addOnSkip is { Count: > 0 } && skipCount > 0)
+        {
+            int i = Math.Min(skipCount - 1, addOnSkip.Count - 1);
+            amount = Saturating.ToInt((long)amount + addOnSkip[i]);
+        }
+
+        return amount;
+    }
+
+    public void Validate()
+    {
+        if (maxCount < minCount)
+        {
+            maxCount = minCount;
+        }
+    }
+
+    public override void OnAfterLoad()
+    {
+        if (maxCount < minCount)
+        {
+            Debug.LogWarning($"Lootbox {name}: maxCount {maxCount} is below minCount {minCount}; raised to it.");
+        }
+
+        Validate();
+    }
 }

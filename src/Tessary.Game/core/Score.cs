@@ -1,0 +1,110 @@
+using System.Globalization;
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>Short texts for the game's large numbers ("1.5M"), boost timers ("4:59"), and back.</summary>
+public static class Score
+{
+    public static readonly string strFormatShort = "{0:F1}{1}";
+    public static readonly string strFormatNoDecimal = "{0:F0}{1}";
+    public static readonly string strFormatRich = "<sprite={0}>{1}";
+    public static readonly string[] prefixes = ["", "K", "M", "G", "T", "P", "E", "Z", "Y"];
+    public static readonly string infString = "You won!";
+    public static readonly int[] RichSpriteId = [-1, 0, 1, 2, 3, 4, 5];
+
+    /// <summary>
+    /// Every number text is written and read with the invariant culture: the suffixes are English anyway,
+    /// a text written in one language must read back in another, and the save file stores raw numbers.
+    /// </summary>
+    public static readonly CultureInfo culture = CultureInfo.InvariantCulture;
+
+    public static string ToString(double score, ScoreType type)
+    {
+        string suffix = "";
+        if (score > 10000)
+        {
+            double v = score;
+            for (int k = 0; k < prefixes.Length; k++)
+            {
+                suffix = prefixes[k];
+                v = score / (double)MathF.Pow(1000f, k);
+                if (v < 1000)
+                {
+                    break;
+                }
+            }
+
+            if (v > 10000)
+            {
+                return infString;
+            }
+
+            score = v;
+        }
+
+        string format = score % 1 < 0.01 ? strFormatNoDecimal : strFormatShort;
+        string text = string.Format(culture, format, score, suffix);
+        int index = (int)type;
+        if (type == ScoreType.Unknown || index < 0 || index >= RichSpriteId.Length)
+        {
+            return text;
+        }
+
+        return string.Format(culture, strFormatRich, RichSpriteId[index], text);
+    }
+
+    public static double FromString(string str)
+    {
+        if (str is null || str.Length < 2)
+        {
+            Debug.Log("bad score string: " + str);
+            return -1;
+        }
+
+        if (str == infString)
+        {
+            return double.MaxValue;
+        }
+
+        char last = str[^1];
+        if (char.IsAsciiDigit(last))
+        {
+            return Parse(str);
+        }
+
+        double value = Parse(str[..^1]);
+        for (int k = 0; k < prefixes.Length; k++)
+        {
+            if (prefixes[k].Length == 1 && prefixes[k][0] == last)
+            {
+                return value * MathF.Pow(1000f, k);
+            }
+        }
+
+        Debug.LogWarning("Unknown prefix:" + last);
+        return value;
+    }
+
+    public static string ToTimeString(int time) => string.Format(culture, "{0}:{1:D2}", time / 60, time % 60);
+
+    public static void StringTest()
+    {
+        double[] samples = [0, 10000, 30000, 100000, 100100, 1000000, -10, double.MaxValue];
+        foreach (double sample in samples)
+        {
+            Debug.Log(ToString(sample, ScoreType.Unknown));
+        }
+    }
+
+    private static double Parse(string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, culture, out double value))
+        {
+            return value;
+        }
+
+        Debug.LogWarning("Failed to parse score! Fallback to 0.");
+        return 0;
+    }
+}
