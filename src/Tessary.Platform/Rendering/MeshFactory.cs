@@ -14,7 +14,7 @@ public static class MeshFactory
     public static Mesh Plane(float sizeX, float sizeZ) => Cached($"plane:{sizeX}x{sizeZ}", () =>
     {
         float hx = sizeX / 2, hz = sizeZ / 2;
-        var mesh = new Mesh("plane");
+        var mesh = new Mesh("plane") { quadFaces = true };
         mesh.Set(
             [new(-hx, 0, -hz), new(-hx, 0, hz), new(hx, 0, hz), new(hx, 0, -hz)],
             [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
@@ -34,7 +34,7 @@ public static class MeshFactory
         AddFace(verts, norms, tris, -Vector3.UnitY, h);
         AddFace(verts, norms, tris, Vector3.UnitZ, h);
         AddFace(verts, norms, tris, -Vector3.UnitZ, h);
-        var mesh = new Mesh("box");
+        var mesh = new Mesh("box") { quadFaces = true };
         mesh.Set([.. verts], [.. norms], [.. tris]);
         return mesh;
     }

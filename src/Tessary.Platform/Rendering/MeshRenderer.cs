@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Component, IRegisteredComponent
 {
     public Material[] sharedMaterials = [];
 
+    /// <summary>Set when a <see cref="MeshBatch"/> draws this renderer as part of its merged mesh; the backend skips it then.</summary>
+    public MeshBatch? batch { get; internal set; }
+
     public Material? sharedMaterial
     {
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
