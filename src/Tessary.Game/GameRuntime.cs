@@ -21,11 +21,21 @@ public sealed class GameRuntime
 
     public string contentRoot { get; }
 
+    /// <summary>The authored assets, scenes and prefabs, validated on load.</summary>
+    public ContentLibrary content { get; private set; } = null!;
+
     public static GameRuntime Create(Engine engine, string contentRoot)
     {
         var runtime = new GameRuntime(engine, contentRoot);
         Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
-        engine.scenes.AddSource(new CodeSceneSource().Add(MainSceneName, BuildFallbackTown));
+        runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
+        engine.scenes.AddSource(runtime.content.CreateSceneSource());
+        if (!runtime.content.HasScene(MainSceneName))
+        {
+            Debug.LogWarning($"Scene {MainSceneName} is missing from the content; using the built-in town.");
+            engine.scenes.AddSource(new CodeSceneSource().Add(MainSceneName, BuildFallbackTown));
+        }
+
         return runtime;
     }
 
