@@ -1,10 +1,136 @@
+using System.Reflection;
+using Tessary.App.Scripting;
+using Tessary.Platform;
+using Tessary.Platform.RaylibBackend;
+
 namespace Tessary.App;
 
+/// <summary>The executable: reads the command line, sets up the log, opens the window (or none) and runs the game.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        AppOptions? options = AppOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"TessaryTown: {error}");
+            return ExitUsage;
+        }
+
+        if (options.help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.dataDir is not null)
+        {
+            Application.persistentDataPath = Path.GetFullPath(options.dataDir);
+        }
+
+        Application.version = ReadVersion();
+        using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"));
+        Debug.SetSinks(new ConsoleLogSink(), fileLog);
+
+        Script? script = null;
+        ScriptCommandRegistry commands = ScriptCommandRegistry.CreateDefault();
+        if (options.script is not null)
+        {
+            try
+            {
+                script = Script.Load(options.script, commands);
+            }
+            catch (ScriptParseException e)
+            {
+                Console.Error.WriteLine($"TessaryTown: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        try
+        {
+            return Run(options, script);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"The game stopped on an unexpected error: {e}");
+            return ExitFailure;
+        }
+    }
+
+    private static int Run(AppOptions options, Script? script)
+    {
+        Debug.Log($"Tessary Town {Application.version}; data folder {Application.persistentDataPath}.");
+        string? content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (content is null)
+        {
+            content = Path.Combine(AppContext.BaseDirectory, ContentLocator.FolderName);
+            Debug.LogWarning($"Content folder not found beside the game or above {Environment.CurrentDirectory}; using {content}.");
+        }
+
+        HeadlessClock? headlessClock = options.headless ? new HeadlessClock() : null;
+        var engine = new Engine(headlessClock is null ? new SystemTimeSource() : headlessClock.source);
+        IPlatformBackend backend;
+        if (options.headless)
+        {
+            backend = new NullBackend(options.width, options.height);
+        }
+        else
+        {
+            try
+            {
+                backend = new RaylibBackend(new RaylibWindowOptions
+                {
+                    width = options.width,
+                    height = options.height,
+                    msaa = options.msaa,
+                    vsync = options.vsync,
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                Debug.LogError($"{e.Message} Run with --headless to play without a window.");
+                return ExitFailure;
+            }
+        }
+
+        using (backend)
+        {
+            GameRuntime runtime = GameRuntime.Create(engine, content);
+            runtime.Start();
+
+            var runner = script is null ? null : new ScriptRunner(script, new InputInjector(engine.input));
+            var loop = new GameLoop(engine, backend)
+            {
+                maxFrames = options.frames,
+                screenshotPath = options.screenshot,
+                beforeFrame = l =>
+                {
+                    headlessClock?.Advance();
+                    runner?.BeforeFrame(l);
+                },
+            };
+
+            int exitCode = loop.Run();
+            Debug.Log($"Exiting after {loop.framesRun} frames.");
+            return exitCode;
+        }
+    }
+
+    /// <summary>The assembly's informational version without the source revision the build appends after '+'.</summary>
+    private static string ReadVersion()
+    {
+        string? informational = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(informational))
+        {
+            return Application.version;
+        }
+
+        int plus = informational.IndexOf('+');
+        return plus >= 0 ? informational[..plus] : informational;
     }
 }

@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace Tessary.App;
+
+/// <summary>The command line, parsed. Every option also accepts the form --name=value.</summary>
+public sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: TessaryTown [options]
+
+          --data-dir DIR      keep the save, log and other app files in DIR (default: the user's app data
+                              folder; the TESSARY_DATA_DIR environment variable also sets it)
+          --frames N          run N frames, then save and exit
+          --screenshot FILE   save the last drawn frame as a PNG when the game exits
+          --script FILE       play timed input from FILE (see docs/script-format.md)
+          --headless          no window and no sound; frames step a fixed 1/60 s as fast as they can
+          --width N           window width in pixels (default 540)
+          --height N          window height in pixels (default 960)
+          --msaa              4x multisample anti-aliasing
+          --no-vsync          draw as fast as possible instead of at the display's rate
+          --help              show this text
+        """;
+
+    public string? dataDir { get; private set; }
+
+    public int? frames { get; private set; }
+
+    public string? screenshot { get; private set; }
+
+    public string? script { get; private set; }
+
+    public bool headless { get; private set; }
+
+    public int width { get; private set; } = 540;
+
+    public int height { get; private set; } = 960;
+
+    public bool msaa { get; private set; }
+
+    public bool vsync { get; private set; } = true;
+
+    public bool help { get; private set; }
+
+    /// <summary>Parses the arguments; on failure returns null and one line saying what is wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inlineValue is not null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    options.help = true;
+                    break;
+                case "--headless":
+                    options.headless = true;
+                    break;
+                case "--msaa":
+                    options.msaa = true;
+                    break;
+                case "--no-vsync":
+                    options.vsync = false;
+                    break;
+                case "--data-dir":
+                    options.dataDir = Value();
+                    error = RequireText(name, options.dataDir);
+                    break;
+                case "--screenshot":
+                    options.screenshot = Value();
+                    error = RequireText(name, options.screenshot);
+                    break;
+                case "--script":
+                    options.script = Value();
+                    error = RequireText(name, options.script);
+                    break;
+                case "--frames":
+                    options.frames = ReadCount(name, Value(), 1, int.MaxValue, ref error);
+                    break;
+                case "--width":
+                    options.width = ReadCount(name, Value(), 64, 16384, ref error) ?? options.width;
+                    break;
+                case "--height":
+                    options.height = ReadCount(name, Value(), 64, 16384, ref error) ?? options.height;
+                    break;
+                default:
+                    error = $"unknown option '{arg}' (try --help)";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static string? RequireText(string name, string? value) =>
+        string.IsNullOrWhiteSpace(value) ? $"option {name} needs a value" : null;
+
+    private static int? ReadCount(string name, string? value, int min, int max, ref string? error)
+    {
+        if (value is null)
+        {
+            error = $"option {name} needs a number";
+            return null;
+        }
+
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+        {
+            error = $"option {name} takes a whole number from {min} to {max}, not '{value}'";
+            return null;
+        }
+
+        return n;
+    }
+}

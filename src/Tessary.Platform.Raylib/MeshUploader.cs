@@ -1,0 +1,131 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Tessary.Platform.RaylibBackend;
+
+/// <summary>
+/// Keeps one GPU copy per shared mesh, stored on the mesh's backend slot, and uploads again only when the
+/// mesh's version changes.
+/// </summary>
+internal sealed class MeshUploader : IDisposable
+{
+    private readonly List<UploadedMesh> uploaded = new(256);
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, or null when it has nothing to draw.</summary>
+    public UploadedMesh? Get(Mesh mesh)
+    {
+        if (mesh.backendHandle is UploadedMesh current && current.owner == this)
+        {
+            if (current.version == mesh.version)
+            {
+                return current.isEmpty ? null : current;
+            }
+
+            current.Unload();
+            current.Upload(mesh);
+            return current.isEmpty ? null : current;
+        }
+
+        var fresh = new UploadedMesh(this);
+        fresh.Upload(mesh);
+        mesh.backendHandle = fresh;
+        uploaded.Add(fresh);
+        return fresh.isEmpty ? null : fresh;
+    }
+
+    public void Dispose()
+    {
+        foreach (UploadedMesh m in uploaded)
+        {
+            m.Unload();
+        }
+
+        uploaded.Clear();
+    }
+
+    internal sealed class UploadedMesh(MeshUploader owner)
+    {
+        public MeshUploader owner { get; } = owner;
+
+        public RlMesh mesh;
+
+        public int version { get; private set; } = -1;
+
+        public bool isEmpty { get; private set; } = true;
+
+        public unsafe void Upload(Mesh source)
+        {
+            version = source.version;
+            Vector3[] vertices = source.vertices;
+            ushort[] triangles = source.triangles;
+            isEmpty = vertices.Length == 0 || triangles.Length < 3;
+            if (isEmpty)
+            {
+                return;
+            }
+
+            if (source.normals.Length != vertices.Length || (source.colors is { } c && c.Length != vertices.Length))
+            {
+                Debug.LogWarning($"Mesh {source.name} has {vertices.Length} vertices but {source.normals.Length} normals or a colour count that differs; it is not drawn.");
+                isEmpty = true;
+                return;
+            }
+
+            mesh = new RlMesh(vertices.Length, triangles.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            Span<float> v = mesh.VerticesAs<float>();
+            Span<float> n = mesh.NormalsAs<float>();
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                v[(i * 3) + 0] = vertices[i].X;
+                v[(i * 3) + 1] = vertices[i].Y;
+                v[(i * 3) + 2] = vertices[i].Z;
+                n[(i * 3) + 0] = source.normals[i].X;
+                n[(i * 3) + 1] = source.normals[i].Y;
+                n[(i * 3) + 2] = source.normals[i].Z;
+            }
+
+            Span<ushort> idx = mesh.IndicesAs<ushort>();
+            int indexCount = mesh.TriangleCount * 3;
+            for (int i = 0; i < indexCount; i++)
+            {
+                idx[i] = triangles[i] < vertices.Length ? triangles[i] : (ushort)0;
+            }
+
+            if (source.colors is { } colors)
+            {
+                mesh.AllocColors();
+                Span<byte> col = mesh.ColorsAs<byte>();
+                for (int i = 0; i < colors.Length; i++)
+                {
+                    col[(i * 4) + 0] = ToByte(colors[i].r);
+                    col[(i * 4) + 1] = ToByte(colors[i].g);
+                    col[(i * 4) + 2] = ToByte(colors[i].b);
+                    col[(i * 4) + 3] = ToByte(colors[i].a);
+                }
+            }
+
+            fixed (RlMesh* p = &mesh)
+            {
+                Raylib.UploadMesh(p, false);
+            }
+        }
+
+        public void Unload()
+        {
+            if (!isEmpty)
+            {
+                Raylib.UnloadMesh(mesh);
+                mesh = default;
+                isEmpty = true;
+            }
+
+            version = -1;
+        }
+
+        private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+    }
+}

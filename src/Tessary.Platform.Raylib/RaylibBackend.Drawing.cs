@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Tessary.Platform.RaylibBackend;
+
+public sealed partial class RaylibBackend
+{
+    // GL_BACK and GL_FRONT: mirrored transforms flip the winding, so their back faces are the front.
+    private const int CullBack = 0;
+    private const int CullFront = 1;
+
+    private void DrawFrame(Engine engine)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Camera? camera = Camera.GetMain(engine);
+        Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? Color.Black, opaque: true));
+        if (camera is not null)
+        {
+            DrawWorld(engine, camera);
+        }
+
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].DrawOverlay(engine, width, height);
+        }
+    }
+
+    private unsafe void DrawWorld(Engine engine, Camera camera)
+    {
+        Transform view = camera.transform;
+        var camera3D = new Camera3D
+        {
+            Position = view.position,
+            Target = view.position + view.forward,
+            Up = view.up,
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(camera3D);
+        litShader.SetLight(FindLight(engine));
+
+        List<MeshRenderer> renderers = engine.Registry<MeshRenderer>();
+        int cull = CullBack;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Mesh? mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            MeshUploader.UploadedMesh? gpu = meshes.Get(mesh);
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = renderer.transform.localToWorldMatrix;
+            int wantedCull = model.GetDeterminant() < 0 ? CullFront : CullBack;
+            if (wantedCull != cull)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(wantedCull);
+                cull = wantedCull;
+            }
+
+            Material? look = renderer.sharedMaterial;
+            litShader.SetUnlit(look?.unlit ?? false);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look?.color ?? Color.White, opaque: false);
+
+            // raylib multiplies column vectors; System.Numerics rows, hence the transpose.
+            Raylib.DrawMesh(gpu.mesh, material, Matrix4x4.Transpose(model));
+        }
+
+        if (cull != CullBack)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private static Light? FindLight(Engine engine)
+    {
+        List<Light> lights = engine.Registry<Light>();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].isActiveAndEnabled)
+            {
+                return lights[i];
+            }
+        }
+
+        return null;
+    }
+
+    private static RlColor ToRaylib(Color c, bool opaque) =>
+        new(ToByte(c.r), ToByte(c.g), ToByte(c.b), opaque ? (byte)255 : ToByte(c.a));
+
+    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tessary.Platform.RaylibBackend;
+
+/// <summary>
+/// The desktop window: a resizable raylib window that feeds input into the engine, draws every mesh renderer
+/// with our lit shader, then the 2D overlays, and plays audio. The only place that touches raylib.
+/// </summary>
+public sealed partial class RaylibBackend : IPlatformBackend
+{
+    private readonly bool[] keyScratch = new bool[Enum.GetValues<KeyCode>().Length];
+    private readonly List<IOverlayRenderer> overlays = new();
+    private readonly RaylibAudioDevice audioDevice;
+    private readonly MeshUploader meshes = new();
+    private readonly LitShader litShader;
+    private Raylib_cs.Material material;
+    private Engine? lastDrawn;
+    private bool disposed;
+
+    public RaylibBackend(RaylibWindowOptions? options = null)
+    {
+        options ??= new RaylibWindowOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
+
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 240);
+        Image icon = WindowIcon.Create();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+
+        litShader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = litShader.shader;
+        audioDevice = new RaylibAudioDevice(options.audio);
+        Debug.Log($"Window {options.width}x{options.height}, vsync {(options.vsync ? "on" : "off")}, MSAA {(options.msaa ? "4x" : "off")}.");
+    }
+
+    public string name => "raylib";
+
+    public bool closeRequested { get; private set; }
+
+    public bool isSuspended { get; private set; }
+
+    public IAudioDevice audio => audioDevice;
+
+    /// <summary>Adds a 2D pass drawn after the world, each frame, in the order added.</summary>
+    public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
+
+    public void RemoveOverlay(IOverlayRenderer overlay) => overlays.Remove(overlay);
+
+    public void PollInput(InputState input)
+    {
+        // raylib gathers window events at the end of each drawn frame; here we only read them.
+        closeRequested |= Raylib.WindowShouldClose();
+        isSuspended = Raylib.IsWindowMinimized();
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        input.screenWidth = width;
+        input.screenHeight = height;
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        input.mousePosition = new Vector2(mouse.X, height - mouse.Y);
+        input.mouseScrollDelta += Raylib.GetMouseWheelMove();
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        Array.Clear(keyScratch);
+        foreach ((KeyCode key, KeyboardKey raylibKey) in RaylibKeyMap.Keys)
+        {
+            keyScratch[(int)key] |= Raylib.IsKeyDown(raylibKey);
+        }
+
+        for (int k = 1; k < keyScratch.Length; k++)
+        {
+            input.SetKey((KeyCode)k, keyScratch[k]);
+        }
+
+        audioDevice.Update();
+    }
+
+    public void Render(Engine engine)
+    {
+        lastDrawn = engine;
+        Raylib.BeginDrawing();
+        DrawFrame(engine);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Saves the last drawn frame. The presented buffer cannot be read back reliably, so the same world is
+    /// drawn once more into the back buffer and read before it is shown.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (lastDrawn is null || disposed)
+        {
+            return false;
+        }
+
+        string fullPath = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Raylib.BeginDrawing();
+        DrawFrame(lastDrawn);
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+
+        // Drop alpha: the picture is what the player saw, whatever the framebuffer's alpha holds.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool saved = Raylib.ExportImage(image, fullPath);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Debug.Log($"Screenshot saved to {fullPath}.");
+        }
+        else
+        {
+            Debug.LogWarning($"Screenshot could not be written to {fullPath}.");
+        }
+
+        return saved;
+    }
+
+    public unsafe void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        audioDevice.Dispose();
+        meshes.Dispose();
+        litShader.Dispose();
+        Raylib.MemFree(material.Maps);
+        Raylib.CloseWindow();
+    }
+}

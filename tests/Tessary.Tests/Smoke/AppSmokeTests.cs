@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tessary.Tests.Hosting;
+
+namespace Tessary.Tests.Smoke;
+
+/// <summary>The built executable, run as a player or a tool runs it: in a real window under X, and headless.</summary>
+public sealed class AppSmokeTests : IDisposable
+{
+    // A first launch with no buildings, upgrades or boosts yet; gold and gems are whatever the settings start with.
+    private static readonly Regex FirstLaunchSave = new(
+        """^\{"version":1,"soundMuted":false,"musicMuted":false,"language":"","timesLaunched":1,"buildings":\[\],"upgrades":\[\],"boosts":\[\],"askedRateUs":false,"tutorialStage":0,"goldCount":\d+,"gemCount":\d+\}$""");
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public AppSmokeTests()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(AlsaConfig, "pcm.!default { type null }\n");
+    }
+
+    private string DataDir => Path.Combine(dir, "data");
+
+    private string AlsaConfig => Path.Combine(dir, "asound.conf");
+
+    [SkippableFact]
+    public void A_window_run_draws_the_town_saves_a_screenshot_and_the_first_launch_save()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+
+        // A relative screenshot path lands in the working folder, as on a player's command line.
+        (int exitCode, string output) = Run(["--frames", "240", "--screenshot", "shot.png", "--data-dir", DataDir], display!.display);
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}");
+        string shot = Path.Combine(dir, "shot.png");
+        Assert.True(File.Exists(shot), $"No screenshot:\n{output}");
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.width, image.height));
+        AssertNotBlank(image);
+        AssertFirstLaunchSave();
+        Assert.True(File.Exists(Path.Combine(DataDir, "log.txt")), "No log file in the data folder.");
+    }
+
+    [Fact]
+    public void A_headless_run_exits_cleanly_with_the_first_launch_save()
+    {
+        (int exitCode, string output) = Run(["--headless", "--frames", "120", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}");
+        AssertFirstLaunchSave();
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames abc", "option --frames takes a whole number")]
+    [InlineData("--frames 0", "option --frames takes a whole number")]
+    [InlineData("--headless --data-dir", "option --data-dir needs a value")]
+    [InlineData("--script {script}", "bad.txt:3: unknown command 'clik'")]
+    [InlineData("--script {missing}", "missing.txt:0: cannot be read")]
+    public void A_bad_command_line_says_why_in_one_line_and_exits_2(string args, string expected)
+    {
+        File.WriteAllText(Path.Combine(dir, "bad.txt"), "# taps the centre\nwait 2 frames\nclik 50% 50%\n");
+        string[] argv = args.Replace("{script}", "bad.txt").Replace("{missing}", "missing.txt").Split(' ');
+
+        using Process child = AppProcess.Start(argv, info => info.WorkingDirectory = dir);
+        string stderr = child.StandardError.ReadToEnd();
+        child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "The game did not exit.");
+
+        Assert.Equal(2, child.ExitCode);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private (int ExitCode, string Output) Run(string[] args, string? display = null)
+    {
+        using Process child = AppProcess.Start(args, info =>
+        {
+            info.WorkingDirectory = dir;
+            info.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
+            info.Environment.Remove("TESSARY_DATA_DIR");
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+        });
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+
+        return (child.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private void AssertFirstLaunchSave()
+    {
+        string save = File.ReadAllText(Path.Combine(DataDir, "state.json"));
+        Assert.Matches(FirstLaunchSave, save);
+    }
+
+    /// <summary>A drawn world has a sky and a lit ground: the most common colour covers well under the whole frame.</summary>
+    private static void AssertNotBlank(PngImage image)
+    {
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                int rgb = image.GetRgb(x, y);
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+        }
+
+        int total = image.width * image.height;
+        int mostCommon = counts.Values.Max();
+        Assert.True(mostCommon < total * 0.95, $"The screenshot is nearly one colour ({mostCommon} of {total} pixels).");
+    }
+}
