@@ -2,31 +2,167 @@ using Tessary.Platform;
 
 namespace Tessary;
 
-/// <summary>One building site: turns its authored layers and bricks into an ordered brick list and keeps its progress.</summary>
-public class Builder : Interactable
+/// <summary>
+/// One building site: turns its authored layers, blocks and bricks into an ordered brick list, keeps its
+/// progress (bricks placed), makes the scene show exactly that progress, charges builds and pays layer gifts.
+/// The current layer is the last whose mark (bricks before its first brick) is at most the progress.
+/// </summary>
+public partial class Builder : Interactable
 {
+    public const int BrickCapacity = 3000;
+
+    public AnimationClip? brickAnimation;
+    public FXID brickFX;
     public int unlockLevel;
+
+    /// <summary>The building's main camera object, on while the building is focused.</summary>
+    public GameObject? vCam;
     public int progress;
     public int total;
     public GameObject? placeholder;
     public GameObject? billboard;
+    public string brickSound = "build";
+    public bool autoVCamPriority;
+
+    private int brickSoundIdx = -1;
+    private List<Brick> bricks = new(0);
+    private BuildingLayer[] layers = [];
+    private int[] layerMarks = [];
     public int[] giftMarks = [];
+    private int layerCount;
+    private int cachedProgress = -1;
+
+    // Every virtual camera under the building; filled once the camera rig's virtual camera exists.
+    private GameObject[] vCams = [];
+
+    /// <summary>The bricks in build order; brick i has id i.</summary>
+    public IReadOnlyList<Brick> Bricks => bricks;
+
+    public int LayerCount => layerCount;
+
+    public BuildingLayer GetLayer(int index) => layers[index];
+
+    public int GetLayerMark(int index) => layerMarks[index];
+
+    /// <summary>What the last build that reached a gift layer paid.</summary>
+    internal LayerGift lastGift { get; private set; }
+
+    protected override void Start()
+    {
+        layers = GetComponentsInChildren<BuildingLayer>();
+        OnDefocused();
+        InitStructure();
+        ResetState();
+        GM.logic?.RegisterBuilder(this);
+    }
+
+    protected override void Update() => UpdateProgress();
 
     public virtual bool IsBuildComplete() => progress >= total;
 
-    public virtual int GetIncome() => 0;
+    /// <summary>The highest layer whose mark the progress has reached; 0 when none has.</summary>
+    public int GetCurrentLayer()
+    {
+        for (int i = layerCount - 1; i >= 0; i--)
+        {
+            if (progress >= layerMarks[i])
+            {
+                return i;
+            }
+        }
 
-    public virtual int GetBuildCost() => 0;
+        return 0;
+    }
 
-    public virtual int GetBenefitLevel(BenefitType type) => 0;
+    public virtual int GetBuildCost() => layerCount == 0 ? 0 : layers[GetCurrentLayer()].buildCost;
 
+    public virtual int GetIncome() => layerCount == 0 ? 0 : layers[GetCurrentLayer()].income;
+
+    /// <summary>Layers up to the current one that carry a benefit of this type; 0 while the building is hidden (locked).</summary>
+    public virtual int GetBenefitLevel(BenefitType type)
+    {
+        if (!gameObject.activeSelf || layerCount == 0)
+        {
+            return 0;
+        }
+
+        int level = 0;
+        for (int i = GetCurrentLayer(); i >= 0; i--)
+        {
+            Benefit? benefit = layers[i].benefit;
+            if (benefit != null && benefit.type == type)
+            {
+                level++;
+            }
+        }
+
+        return level;
+    }
+
+    /// <summary>Share of the way from the last gift reached to the next one; -1 when no gift lies ahead.</summary>
+    public float GetNextGiftProgress()
+    {
+        int previous = 0;
+        for (int i = 0; i < layerCount; i++)
+        {
+            if (!layers[i].HasGift())
+            {
+                continue;
+            }
+
+            int mark = layerMarks[i];
+            if (mark <= progress)
+            {
+                previous = mark;
+            }
+            else
+            {
+                return (progress - previous) / (float)(mark - previous + 1);
+            }
+        }
+
+        return -1f;
+    }
+
+    /// <summary>
+    /// The sign shows over a building below its second layer while nothing is focused. With a single
+    /// layer the whole building counts as its first layer, so the sign stays until it is complete.
+    /// </summary>
     public virtual void UpdateBillboard()
     {
+        if (billboard == null || total <= 0)
+        {
+            return;
+        }
+
+        int end = layerCount >= 2 ? layerMarks[1] : total;
+        billboard.SetActive(progress < end && GM.focus == null);
     }
 
+    /// <summary>Re-reads the saved progress and makes the scene show it.</summary>
     public virtual void ResetState()
     {
+        progress = GM.state?.GetBuildingProgress(gameObject.name) ?? 0;
+        UpdateProgress();
     }
 
-    public virtual void Build(int howMany) => progress = Math.Clamp(progress + howMany, 0, total);
+    public override void OnFocused() => SetCamerasActive(true);
+
+    public override void OnDefocused() => SetCamerasActive(false);
+
+    private void SetCamerasActive(bool active)
+    {
+        if (vCam != null)
+        {
+            vCam.SetActive(active);
+        }
+
+        for (int i = 0; i < vCams.Length; i++)
+        {
+            if (vCams[i] != null)
+            {
+                vCams[i].SetActive(active);
+            }
+        }
+    }
 }
