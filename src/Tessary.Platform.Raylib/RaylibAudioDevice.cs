@@ -19,7 +19,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (open)
         {
+            // A machine without a sound card is normal (servers, CI); our one line below says so, raylib's need not.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             isAvailable = Raylib.IsAudioDeviceReady();
         }
 

@@ -6,9 +6,9 @@ namespace Tessary.Platform.RaylibBackend;
 
 public sealed partial class RaylibBackend
 {
-    // GL_BACK and GL_FRONT: mirrored transforms flip the winding, so their back faces are the front.
-    private const int CullBack = 0;
-    private const int CullFront = 1;
+    // rlgl's cull modes. A mirrored transform flips the winding, so for it the faces to drop are the front ones.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private void DrawFrame(Engine engine)
     {

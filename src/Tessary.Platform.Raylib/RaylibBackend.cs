@@ -33,6 +33,13 @@ public sealed partial class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // raylib crashes instead of failing when X has no display to offer, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib.IsWindowReady())

@@ -1,8 +1,11 @@
 namespace Tessary.App.Scripting;
 
-/// <summary>A script that cannot be run: names the file, the line and the problem, as "demo.txt:3: unknown command 'clik'".</summary>
+/// <summary>
+/// A script that cannot be run: names the file, the line and the problem, as "demo.txt:3: unknown command 'clik'".
+/// Line 0 is the file as a whole (it cannot be read).
+/// </summary>
 public sealed class ScriptParseException(string file, int line, string problem)
-    : Exception($"{file}:{line}: {problem}")
+    : Exception(line > 0 ? $"{file}:{line}: {problem}" : $"{file}: {problem}")
 {
     public string file { get; } = file;
 

@@ -57,7 +57,7 @@ public sealed class AppSmokeTests : IDisposable
     [InlineData("--frames 0", "option --frames takes a whole number")]
     [InlineData("--headless --data-dir", "option --data-dir needs a value")]
     [InlineData("--script {script}", "bad.txt:3: unknown command 'clik'")]
-    [InlineData("--script {missing}", "missing.txt:0: cannot be read")]
+    [InlineData("--script {missing}", "missing.txt: cannot be read")]
     public void A_bad_command_line_says_why_in_one_line_and_exits_2(string args, string expected)
     {
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "# taps the centre\nwait 2 frames\nclik 50% 50%\n");
