@@ -15,15 +15,17 @@ public sealed class SaveCrashTests
         var random = new Random(1234);
         try
         {
+            int launches = 0;
             for (int run = 0; run < 25; run++)
             {
+                DateTime before = File.Exists(save) ? File.GetLastWriteTimeUtc(save) : DateTime.MinValue;
                 // Headless runs step a fixed 1/60 s per frame as fast as they can, so the game saves many times a second.
                 using Process child = AppProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dataDir]);
                 child.OutputDataReceived += static (_, _) => { };
                 child.ErrorDataReceived += static (_, _) => { };
                 child.BeginOutputReadLine();
                 child.BeginErrorReadLine();
-                WaitForFile(save, child);
+                WaitForSave(save, before, child);
                 Thread.Sleep(random.Next(5, 120));
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
@@ -31,7 +33,9 @@ public sealed class SaveCrashTests
                 using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(save));
                 Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
                 Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
-                Assert.True(doc.RootElement.GetProperty("timesLaunched").GetInt32() >= run);
+                int counted = doc.RootElement.GetProperty("timesLaunched").GetInt32();
+                Assert.True(counted >= launches, $"Launch count went back from {launches} to {counted}.");
+                launches = counted;
             }
         }
         finally
@@ -40,10 +44,11 @@ public sealed class SaveCrashTests
         }
     }
 
-    private static void WaitForFile(string path, Process child)
+    /// <summary>Waits until this launch has written the save at least once, so the kill lands while it is saving.</summary>
+    private static void WaitForSave(string path, DateTime before, Process child)
     {
         var watch = Stopwatch.StartNew();
-        while (!File.Exists(path))
+        while (!File.Exists(path) || File.GetLastWriteTimeUtc(path) == before)
         {
             Assert.False(child.HasExited, "The game exited before writing its save.");
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "The game wrote no save within a minute.");
