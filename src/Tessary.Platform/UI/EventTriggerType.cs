@@ -1,0 +1,10 @@
+namespace Tessary.Platform;
+
+public enum EventTriggerType
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    PointerEnter,
+    PointerExit,
+}

@@ -1,0 +1,7 @@
+namespace Tessary.Platform;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}

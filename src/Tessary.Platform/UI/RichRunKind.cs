@@ -1,0 +1,8 @@
+namespace Tessary.Platform;
+
+public enum RichRunKind
+{
+    Text,
+    Sprite,
+    LineBreak,
+}

@@ -1,0 +1,98 @@
+namespace Tessary.Platform;
+
+/// <summary>
+/// Text with inline icons and colour tags (see <see cref="RichTextParser"/>). The parse is cached until the
+/// text changes. Runs stay on one line each unless the text holds line breaks; <see cref="Text.autoShrink"/>
+/// fits a long line into the rectangle.
+/// </summary>
+public sealed class RichText : Text
+{
+    /// <summary>Icon size relative to the font size.</summary>
+    public float spriteScale = 1.15f;
+
+    private readonly List<RichTextRun> runList = new(8);
+    private RichPiece[] pieceBuffer = new RichPiece[8];
+    private int pieceCount;
+    private string? parsedText;
+
+    public IReadOnlyList<RichTextRun> runs
+    {
+        get
+        {
+            EnsureParsed();
+            return runList;
+        }
+    }
+
+    /// <summary>Pieces of all lines; a line's start and length index into this.</summary>
+    public ReadOnlySpan<RichPiece> pieces => pieceBuffer.AsSpan(0, pieceCount);
+
+    public float spritePixels => fontPixels * spriteScale;
+
+    protected override void Relayout(float px, float width, float height)
+    {
+        EnsureParsed();
+        fontPixels = px;
+        Place(px);
+        if (!autoShrink)
+        {
+            return;
+        }
+
+        float floor = px / 3f;
+        for (int step = 0; step < 12 && fontPixels > floor && !Fits(width, height); step++)
+        {
+            float widest = 0;
+            foreach (TextLine line in lines)
+            {
+                widest = MathF.Max(widest, line.width);
+            }
+
+            float byWidth = widest > width && widest > 0 ? width / widest : 0.9f;
+            fontPixels = MathF.Max(floor, fontPixels * MathF.Min(0.97f, byWidth));
+            Place(fontPixels);
+        }
+    }
+
+    private void EnsureParsed()
+    {
+        string s = text ?? "";
+        if (!ReferenceEquals(s, parsedText))
+        {
+            parsedText = s;
+            RichTextParser.Parse(s, runList);
+        }
+    }
+
+    private void Place(float px)
+    {
+        ClearLines();
+        pieceCount = 0;
+        string s = text ?? "";
+        UIFont f = font;
+        int lineStart = 0;
+        float x = 0;
+        for (int i = 0; i < runList.Count; i++)
+        {
+            RichTextRun run = runList[i];
+            if (run.kind == RichRunKind.LineBreak)
+            {
+                AddLine(lineStart, pieceCount - lineStart, x);
+                lineStart = pieceCount;
+                x = 0;
+                continue;
+            }
+
+            float w = run.kind == RichRunKind.Sprite ? px * spriteScale : f.Measure(run.Span(s)) * px;
+            if (pieceCount == pieceBuffer.Length)
+            {
+                Array.Resize(ref pieceBuffer, pieceBuffer.Length * 2);
+            }
+
+            pieceBuffer[pieceCount++] = new RichPiece(i, x, w);
+            x += w;
+        }
+
+        AddLine(lineStart, pieceCount - lineStart, x);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Tessary.Platform;
+
+/// <summary>
+/// A text label. Line breaks are worked out here, headless, from the font's metrics, so layout and tests do
+/// not need a window; the backend only draws the lines. The layout is cached until the text, the size or
+/// the rectangle changes. Sizes and offsets are canvas units.
+/// </summary>
+public class Text : Graphic
+{
+    public string text = "";
+    public float fontSize = 40;
+    public FontStyle fontStyle = FontStyle.Regular;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool wrap = true;
+
+    /// <summary>Shrinks the font until the text fits its rectangle, never below a third of <see cref="fontSize"/>.</summary>
+    public bool autoShrink;
+
+    public float lineSpacing = 1f;
+    public float outlineWidth;
+    public Color outlineColor = new(0, 0, 0, 0.85f);
+
+    /// <summary>Drawn when not zero.</summary>
+    public Vector2 shadowOffset;
+    public Color shadowColor = new(0, 0, 0, 0.45f);
+
+    private TextLine[] lineBuffer = new TextLine[4];
+    private string? keyText;
+    private float keyFontPx = -1;
+    private float keyWidth = -1;
+    private float keyHeight = -1;
+    private int keyFlags = -1;
+
+    public Text()
+    {
+        // Labels sit on buttons and over the town; they should not swallow taps meant for either.
+        raycastTarget = false;
+    }
+
+    /// <summary>The font size in UI pixels after scaling and shrinking, as of the last layout.</summary>
+    public float fontPixels { get; protected set; }
+
+    public int lineCount { get; protected set; }
+
+    public ReadOnlySpan<TextLine> lines => lineBuffer.AsSpan(0, lineCount);
+
+    /// <summary>Distance between baselines in UI pixels, as of the last layout.</summary>
+    public float linePixels => fontPixels * UIFont.Get(fontStyle).lineHeight * lineSpacing;
+
+    public UIFont font => UIFont.Get(fontStyle);
+
+    /// <summary>Brings the line layout up to date with the text and the element's current rectangle.</summary>
+    public void UpdateLayout()
+    {
+        RectangleF rect = rectTransform?.screenRect ?? default;
+        float scale = rectTransform?.pixelScale.Y ?? 1f;
+        float px = MathF.Max(0, fontSize * scale);
+        int flags = (wrap ? 1 : 0) | (autoShrink ? 2 : 0) | ((int)fontStyle << 2) | (BitConverter.SingleToInt32Bits(lineSpacing) << 4);
+        if (ReferenceEquals(keyText, text) && keyFontPx == px && keyWidth == rect.width && keyHeight == rect.height && keyFlags == flags)
+        {
+            return;
+        }
+
+        keyText = text;
+        keyFontPx = px;
+        keyWidth = rect.width;
+        keyHeight = rect.height;
+        keyFlags = flags;
+        Relayout(px, rect.width, rect.height);
+    }
+
+    protected virtual void Relayout(float px, float width, float height)
+    {
+        string s = text ?? "";
+        fontPixels = px;
+        BreakLines(s, px, width);
+        if (!autoShrink || lineCount == 0)
+        {
+            return;
+        }
+
+        float floor = px / 3f;
+        for (int step = 0; step < 12 && fontPixels > floor && !Fits(width, height); step++)
+        {
+            float widest = 0;
+            foreach (TextLine line in lines)
+            {
+                widest = MathF.Max(widest, line.width);
+            }
+
+            float byWidth = !wrap && widest > width && widest > 0 ? width / widest : 0.9f;
+            fontPixels = MathF.Max(floor, fontPixels * MathF.Min(0.97f, byWidth));
+            BreakLines(s, fontPixels, width);
+        }
+    }
+
+    protected bool Fits(float width, float height)
+    {
+        float widest = 0;
+        for (int i = 0; i < lineCount; i++)
+        {
+            widest = MathF.Max(widest, lineBuffer[i].width);
+        }
+
+        return widest <= width + 0.5f && lineCount * linePixels <= height + 0.5f;
+    }
+
+    /// <summary>Top-left corner of line <paramref name="index"/>'s box in UI pixels, by the alignment.</summary>
+    public Vector2 LineOrigin(int index)
+    {
+        RectangleF rect = rectTransform?.screenRect ?? default;
+        float block = lineCount * linePixels;
+        int row = (int)alignment / 3;
+        int column = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => rect.y,
+            1 => rect.y + ((rect.height - block) * 0.5f),
+            _ => rect.yMax - block,
+        };
+        float width = lineBuffer[index].width;
+        float left = column switch
+        {
+            0 => rect.x,
+            1 => rect.x + ((rect.width - width) * 0.5f),
+            _ => rect.xMax - width,
+        };
+        return new Vector2(left, top + (index * linePixels));
+    }
+
+    protected void ClearLines() => lineCount = 0;
+
+    protected void AddLine(int start, int length, float width)
+    {
+        if (lineCount == lineBuffer.Length)
+        {
+            Array.Resize(ref lineBuffer, lineBuffer.Length * 2);
+        }
+
+        lineBuffer[lineCount++] = new TextLine(start, length, width);
+    }
+
+    private void BreakLines(string s, float px, float maxWidth)
+    {
+        ClearLines();
+        UIFont f = font;
+        int lineStart = 0;
+        int lastSpace = -1;
+        float w = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '\n')
+            {
+                EmitLine(s, lineStart, i, px);
+                lineStart = i + 1;
+                lastSpace = -1;
+                w = 0;
+                continue;
+            }
+
+            w += f.Advance(c) * px;
+            if (wrap && w > maxWidth && i > lineStart && c != ' ')
+            {
+                if (lastSpace > lineStart)
+                {
+                    EmitLine(s, lineStart, lastSpace, px);
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    EmitLine(s, lineStart, i, px);
+                    lineStart = i;
+                }
+
+                lastSpace = -1;
+                w = f.Measure(s.AsSpan(lineStart, i + 1 - lineStart)) * px;
+            }
+
+            if (c == ' ')
+            {
+                lastSpace = i;
+            }
+        }
+
+        EmitLine(s, lineStart, s.Length, px);
+    }
+
+    private void EmitLine(string s, int start, int end, float px)
+    {
+        while (end > start && s[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        AddLine(start, end - start, font.Measure(s.AsSpan(start, end - start)) * px);
+    }
+}

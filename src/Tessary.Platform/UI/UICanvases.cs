@@ -1,0 +1,40 @@
+namespace Tessary.Platform;
+
+/// <summary>The engine's root canvases in draw order, and the layout pass over all of them.</summary>
+public static class UICanvases
+{
+    /// <summary>The live canvases sorted by sorting order (stable, so equal orders keep creation order).</summary>
+    public static List<Canvas> Sorted(Engine engine)
+    {
+        List<Canvas> list = engine.Registry<Canvas>();
+        for (int i = 1; i < list.Count; i++)
+        {
+            Canvas item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > item.sortingOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+
+        return list;
+    }
+
+    /// <summary>Lays out every active root canvas for the current window size and safe area.</summary>
+    public static void LayoutAll(Engine engine)
+    {
+        InputState input = engine.input;
+        List<Canvas> list = Sorted(engine);
+        for (int i = 0; i < list.Count; i++)
+        {
+            Canvas canvas = list[i];
+            if (canvas.isActiveAndEnabled && canvas.isRootCanvas)
+            {
+                canvas.Rebuild(input.screenWidth, input.screenHeight, input.safeArea);
+            }
+        }
+    }
+}
