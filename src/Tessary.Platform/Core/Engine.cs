@@ -40,6 +40,9 @@ public sealed partial class Engine
 
     public SceneManager scenes { get; }
 
+    /// <summary>Ray casts against the live colliders.</summary>
+    public Physics physics => field ??= new Physics(this);
+
     /// <summary>The UI event system's answer to "is this screen point over a UI element?"; false until a UI installs one.</summary>
     public Func<Vector2, bool> pointerOverUI { get; set; } = static _ => false;
 

@@ -27,6 +27,22 @@ public sealed class Camera : Component, IRegisteredComponent
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(transform.position, transform.position + transform.forward, transform.up);
 
+    /// <summary>
+    /// The ray from the camera through a screen point in pixels (origin bottom left), matching the
+    /// window's projection: vertical field of view, the screen's aspect ratio.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        InputState input = gameObject.engine.input;
+        float width = Math.Max(1, input.screenWidth);
+        float height = Math.Max(1, input.screenHeight);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        float x = ((2f * screenPoint.X / width) - 1f) * tanHalf * (width / height);
+        float y = ((2f * screenPoint.Y / height) - 1f) * tanHalf;
+        Transform t = transform;
+        return new Ray(t.position, t.forward + (t.right * x) + (t.up * y));
+    }
+
     void IRegisteredComponent.OnRegistered(Engine engine) => engine.Registry<Camera>().Add(this);
 
     void IRegisteredComponent.OnUnregistered(Engine engine) => engine.Registry<Camera>().Remove(this);
