@@ -1,6 +1,6 @@
 using System.Numerics;
-using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Tessary.Platform.RaylibBackend;
 
