@@ -6,12 +6,12 @@ public enum ImageFillMethod
     /// <summary>Always whole.</summary>
     None,
 
-    /// <summary>Grows from the left (from the right with <see cref="Image.fillFromEnd"/>).</summary>
+    /// <summary>Grows from the left (from the right with <see cref="UIImage.fillFromEnd"/>).</summary>
     Horizontal,
 
-    /// <summary>Grows from the bottom (from the top with <see cref="Image.fillFromEnd"/>).</summary>
+    /// <summary>Grows from the bottom (from the top with <see cref="UIImage.fillFromEnd"/>).</summary>
     Vertical,
 
-    /// <summary>A sweep from twelve o'clock, clockwise (anticlockwise with <see cref="Image.fillFromEnd"/>).</summary>
+    /// <summary>A sweep from twelve o'clock, clockwise (anticlockwise with <see cref="UIImage.fillFromEnd"/>).</summary>
     Radial,
 }

@@ -6,7 +6,7 @@ namespace Tessary.Platform;
 /// A sprite from the icon sheet, or a plain (optionally rounded) panel, tinted by its colour. The fill
 /// fraction cuts it for progress bars and timers. Sizes are canvas units.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class UIImage : Graphic
 {
     /// <summary>The icon to show; wins over <see cref="spriteName"/>.</summary>
     public Sprite? sprite;

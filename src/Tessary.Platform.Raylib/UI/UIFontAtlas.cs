@@ -1,0 +1,82 @@
+using Raylib_cs;
+
+namespace Tessary.Platform.RaylibBackend;
+
+/// <summary>
+/// The UI's faces rasterised by raylib at two sizes each, so small labels and big numbers both stay crisp.
+/// The glyph set covers what the layout metrics cover: Latin-1, Latin Extended-A, Greek, Cyrillic and
+/// common punctuation.
+/// </summary>
+internal sealed class UIFontAtlas : IDisposable
+{
+    private const int SmallSize = 40;
+    private const int LargeSize = 96;
+
+    private readonly Font regularSmall;
+    private readonly Font regularLarge;
+    private readonly Font boldSmall;
+    private readonly Font boldLarge;
+    private readonly bool loaded;
+
+    public UIFontAtlas(string regularPath, string boldPath)
+    {
+        int[] glyphs = GlyphSet();
+        if (!File.Exists(regularPath))
+        {
+            Debug.LogWarning($"Font {Path.GetFileName(regularPath)} is missing; the UI draws text with raylib's built-in font.");
+            regularSmall = regularLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
+            return;
+        }
+
+        regularSmall = Load(regularPath, SmallSize, glyphs);
+        regularLarge = Load(regularPath, LargeSize, glyphs);
+        string bold = File.Exists(boldPath) ? boldPath : regularPath;
+        boldSmall = Load(bold, SmallSize, glyphs);
+        boldLarge = Load(bold, LargeSize, glyphs);
+        loaded = true;
+    }
+
+    public Font Pick(FontStyle style, float pixels)
+    {
+        bool large = pixels > SmallSize * 1.1f;
+        return style == FontStyle.Bold ? (large ? boldLarge : boldSmall) : (large ? regularLarge : regularSmall);
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadFont(regularSmall);
+            Raylib.UnloadFont(regularLarge);
+            Raylib.UnloadFont(boldSmall);
+            Raylib.UnloadFont(boldLarge);
+        }
+    }
+
+    private static Font Load(string path, int size, int[] glyphs)
+    {
+        Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static int[] GlyphSet()
+    {
+        var list = new List<int>(700);
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0x17F);
+        AddRange(list, 0x391, 0x3C9);
+        AddRange(list, 0x400, 0x45F);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
+        return list.ToArray();
+    }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Tessary.Platform.RaylibBackend;
+
+public sealed partial class UIOverlay
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.71f, 0.71f), new(-0.71f, 0.71f), new(0.71f, -0.71f), new(-0.71f, -0.71f),
+    ];
+
+    private void DrawText(Text text)
+    {
+        text.UpdateLayout();
+        Color color = text.drawColor;
+        if (color.a <= 0.002f || text.fontPixels <= 0.5f)
+        {
+            return;
+        }
+
+        float scale = text.rectTransform?.pixelScale.Y ?? 1f;
+        Font font = fonts.Pick(text.fontStyle, text.fontPixels);
+        if (text.shadowOffset != Vector2.Zero)
+        {
+            DrawLines(text, font, text.shadowOffset * scale, ToRaylib(text.Faded(text.shadowColor)));
+        }
+
+        if (text.outlineWidth > 0)
+        {
+            RlColor outline = ToRaylib(text.Faded(text.outlineColor));
+            float o = text.outlineWidth * scale;
+            foreach (Vector2 d in OutlineDirections)
+            {
+                DrawLines(text, font, d * o, outline);
+            }
+        }
+
+        DrawLines(text, font, Vector2.Zero, ToRaylib(color));
+    }
+
+    private static void DrawLines(Text text, Font font, Vector2 offset, RlColor color)
+    {
+        string s = text.text ?? "";
+        UIFont metrics = text.font;
+        float px = text.fontPixels;
+        float glyphTop = (text.linePixels - ((metrics.ascent + metrics.descent) * px)) * 0.5f;
+        ReadOnlySpan<TextLine> lines = text.lines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Vector2 pen = text.LineOrigin(i) + offset + new Vector2(0, glyphTop);
+            TextLine line = lines[i];
+            DrawGlyphs(font, s.AsSpan(line.start, line.length), metrics, px, ref pen, color);
+        }
+    }
+
+    private static void DrawGlyphs(Font font, ReadOnlySpan<char> chars, UIFont metrics, float px, ref Vector2 pen, RlColor color)
+    {
+        foreach (char c in chars)
+        {
+            if (c != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, c, pen, px, color);
+            }
+
+            pen.X += metrics.Advance(c) * px;
+        }
+    }
+
+    private void DrawRichText(RichText text)
+    {
+        text.UpdateLayout();
+        Color baseColor = text.drawColor;
+        if (baseColor.a <= 0.002f || text.fontPixels <= 0.5f)
+        {
+            return;
+        }
+
+        float scale = text.rectTransform?.pixelScale.Y ?? 1f;
+        Font font = fonts.Pick(text.fontStyle, text.fontPixels);
+        if (text.shadowOffset != Vector2.Zero)
+        {
+            DrawRichPass(text, font, text.shadowOffset * scale, text.Faded(text.shadowColor), flat: true);
+        }
+
+        if (text.outlineWidth > 0)
+        {
+            Color outline = text.Faded(text.outlineColor);
+            float o = text.outlineWidth * scale;
+            foreach (Vector2 d in OutlineDirections)
+            {
+                DrawRichPass(text, font, d * o, outline, flat: true);
+            }
+        }
+
+        DrawRichPass(text, font, Vector2.Zero, baseColor, flat: false);
+    }
+
+    /// <summary>One pass over the pieces; a flat pass (shadow, outline) paints everything, icons too, in one colour.</summary>
+    private void DrawRichPass(RichText text, Font font, Vector2 offset, Color passColor, bool flat)
+    {
+        string s = text.text ?? "";
+        UIFont metrics = text.font;
+        float px = text.fontPixels;
+        float alpha = passColor.a;
+        float glyphTop = (text.linePixels - ((metrics.ascent + metrics.descent) * px)) * 0.5f;
+        float spriteSize = text.spritePixels;
+        IReadOnlyList<RichTextRun> runs = text.runs;
+        ReadOnlySpan<RichPiece> pieces = text.pieces;
+        ReadOnlySpan<TextLine> lines = text.lines;
+        for (int li = 0; li < lines.Length; li++)
+        {
+            Vector2 origin = text.LineOrigin(li) + offset;
+            TextLine line = lines[li];
+            for (int p = line.start; p < line.start + line.length; p++)
+            {
+                RichPiece piece = pieces[p];
+                RichTextRun run = runs[piece.run];
+                if (run.kind == RichRunKind.Sprite)
+                {
+                    if (run.sprite < 0 || run.sprite >= IconArt.Names.Length)
+                    {
+                        continue;
+                    }
+
+                    var dst = new Rectangle(origin.X + piece.x, origin.Y + ((text.linePixels - spriteSize) * 0.5f), spriteSize, spriteSize);
+                    RlColor tint = flat ? ToRaylib(passColor) : new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(alpha * 255f), 0, 255));
+                    Raylib.DrawTexturePro(icons.texture, ToRaylib(IconArt.Region(run.sprite)), dst, Vector2.Zero, 0, tint);
+                    continue;
+                }
+
+                Color c = flat || !run.hasColor ? passColor : run.color.WithAlpha(run.color.a * alpha);
+                var pen = new Vector2(origin.X + piece.x, origin.Y + glyphTop);
+                DrawGlyphs(font, run.Span(s), metrics, px, ref pen, ToRaylib(c));
+            }
+        }
+    }
+}
