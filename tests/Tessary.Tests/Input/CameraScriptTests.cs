@@ -129,4 +129,42 @@ public sealed class CameraScriptTests
 
         Assert.Equal([0f, 0f, 0f, 2f, 0f, 0f], readings);
     }
+
+    [Fact]
+    public void Pinch_zooms_the_shown_camera_within_its_bounds()
+    {
+        using var game = new TestGame();
+        VirtualCamera cam = null!;
+        game.StartWith(TestSettings.Create(), scene =>
+        {
+            GameObject main = scene.CreateRoot("Main Camera");
+            main.AddComponent<Camera>();
+            main.AddComponent<CameraBrain>();
+            GameObject town = scene.CreateRoot("Town View");
+            cam = town.AddComponentWith(new VirtualCamera { fieldOfView = 50 });
+            town.AddComponentWith(new CameraTouchZoomControl { ZoomMinBound = 20, ZoomMaxBound = 70 });
+        });
+        game.RunFrames(1);
+
+        void Pinch(float spread)
+        {
+            game.input.SetTouches(
+                new Touch { fingerId = 0, position = new Vector2(400 - spread, 500), deltaPosition = new Vector2(-spread, 0), phase = TouchPhase.Moved },
+                new Touch { fingerId = 1, position = new Vector2(600 + spread, 500), deltaPosition = new Vector2(spread, 0), phase = TouchPhase.Moved });
+            game.RunFrames(1);
+        }
+
+        Pinch(50);
+        Assert.Equal(40f, cam.fieldOfView, 3);
+        Pinch(-40);
+        Assert.Equal(48f, cam.fieldOfView, 3);
+        Pinch(1000);
+        Assert.Equal(20f, cam.fieldOfView);
+        for (int i = 0; i < 3; i++)
+        {
+            Pinch(-95);
+        }
+
+        Assert.Equal(70f, cam.fieldOfView);
+    }
 }
