@@ -46,6 +46,7 @@ public sealed class GameRuntime
     public static void ResetStatics()
     {
         GM.ResetStatics();
+        CameraInput.ResetInputAxis();
         SoundManager.ResetStatics();
         GameAnalytics.ClearProviders();
         AdManager.onRewardedVideoClosedCallback = null;

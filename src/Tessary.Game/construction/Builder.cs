@@ -15,8 +15,8 @@ public partial class Builder : Interactable
     public FXID brickFX;
     public int unlockLevel;
 
-    /// <summary>The building's main camera object, on while the building is focused.</summary>
-    public GameObject? vCam;
+    /// <summary>The building's main virtual camera, switched on while the building is focused.</summary>
+    public VirtualCamera? vCam;
     public int progress;
     public int total;
     public GameObject? placeholder;
@@ -32,8 +32,8 @@ public partial class Builder : Interactable
     private int layerCount;
     private int cachedProgress = -1;
 
-    // Every virtual camera under the building; filled once the camera rig's virtual camera exists.
-    private GameObject[] vCams = [];
+    private VirtualCamera[] vCams = [];
+    private CameraZoomControl[] vCamZooms = [];
 
     /// <summary>The bricks in build order; brick i has id i.</summary>
     public IReadOnlyList<Brick> Bricks => bricks;
@@ -50,6 +50,10 @@ public partial class Builder : Interactable
     protected override void Start()
     {
         layers = GetComponentsInChildren<BuildingLayer>();
+        vCams = GetComponentsInChildren<VirtualCamera>(includeInactive: true);
+        vCamZooms = GetComponentsInChildren<CameraZoomControl>(includeInactive: true);
+        _ = vCamZooms;
+        ApplyCameraPriorities();
         OnDefocused();
         InitStructure();
         ResetState();
@@ -154,15 +158,38 @@ public partial class Builder : Interactable
     {
         if (vCam != null)
         {
-            vCam.SetActive(active);
+            vCam.gameObject.SetActive(active);
         }
 
         for (int i = 0; i < vCams.Length; i++)
         {
             if (vCams[i] != null)
             {
-                vCams[i].SetActive(active);
+                vCams[i].gameObject.SetActive(active);
             }
+        }
+    }
+
+    /// <summary>
+    /// The camera priority aid: every camera under the building gets 16 + its hierarchy index and the main one 15.
+    /// Without an editor it runs once when the building starts.
+    /// </summary>
+    private void ApplyCameraPriorities()
+    {
+        if (!autoVCamPriority)
+        {
+            return;
+        }
+
+        autoVCamPriority = false;
+        for (int i = 0; i < vCams.Length; i++)
+        {
+            vCams[i].priority = 16 + i;
+        }
+
+        if (vCam != null)
+        {
+            vCam.priority = 15;
         }
     }
 }

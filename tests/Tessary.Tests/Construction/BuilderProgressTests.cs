@@ -167,13 +167,13 @@ public sealed class BuilderProgressTests
     [Fact]
     public void Focus_switches_the_building_camera()
     {
-        BuildingSketch sketch = new BuildingSketch("House") { setup = b => b.vCam = new GameObject("House cam") }.Layer(l => l.Brick());
+        BuildingSketch sketch = new BuildingSketch("House") { setup = b => b.vCam = new GameObject("House cam").AddComponent<VirtualCamera>() }.Layer(l => l.Brick());
         using var site = Site.Start(sketch);
-        Assert.False(site.builder.vCam!.activeSelf);
+        Assert.False(site.builder.vCam!.gameObject.activeSelf);
 
         GM.SetFocus(site.builder);
-        Assert.True(site.builder.vCam.activeSelf);
+        Assert.True(site.builder.vCam.gameObject.activeSelf);
         GM.ClearFocus();
-        Assert.False(site.builder.vCam.activeSelf);
+        Assert.False(site.builder.vCam.gameObject.activeSelf);
     }
 }

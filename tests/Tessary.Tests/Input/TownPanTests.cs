@@ -92,9 +92,9 @@ public sealed class TownPanTests
             site.AddComponentWith(new BoxCollider { size = new Vector3(4, 4, 4) });
             GameObject orbit = scene.CreateRoot("Site Camera");
             orbit.transform.SetParent(site.transform);
-            orbit.AddComponentWith(new VirtualCamera { priority = 15, follow = site.transform });
+            VirtualCamera orbitCamera = orbit.AddComponentWith(new VirtualCamera { priority = 15, follow = site.transform });
             orbit.AddComponent<OrbitalFollow>();
-            building = site.AddComponentWith(new Builder { vCam = orbit });
+            building = site.AddComponentWith(new Builder { vCam = orbitCamera });
             scene.CreateRoot("Input").AddComponent<InputController>();
         });
         game.RunFrames(1);
