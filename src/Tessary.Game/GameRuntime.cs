@@ -28,6 +28,9 @@ public sealed class GameRuntime
     {
         var runtime = new GameRuntime(engine, contentRoot);
         Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
+
+        // Headless runs lay text out with the real font's widths, so tests see the layout players see.
+        UIFont.LoadFrom(contentRoot);
         runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
         engine.scenes.AddSource(runtime.content.CreateSceneSource());
         if (!runtime.content.HasScene(MainSceneName))
