@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
 
 namespace Tessary.Platform.RaylibBackend;
 
@@ -60,7 +61,7 @@ internal sealed class LitShader : IDisposable
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
     }
 
-    public Shader shader { get; }
+    public RlShader shader { get; }
 
     /// <summary>Sets this frame's sun; without a light the scene shows its plain colours.</summary>
     public void SetLight(Light? light)

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using RlSound = Raylib_cs.Sound;
+using RlWave = Raylib_cs.Wave;
 
 namespace Tessary.Platform.RaylibBackend;
 
@@ -12,7 +14,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int VoiceCount = 24;
 
     private readonly Voice[] voices = new Voice[VoiceCount];
-    private readonly List<Sound> loadedSounds = new();
+    private readonly List<RlSound> loadedSounds = new();
     private int generation;
 
     public RaylibAudioDevice(bool open)
@@ -41,11 +43,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return -1;
         }
 
-        if (clip.backendHandle is not Sound baseSound)
+        if (clip.backendHandle is not RlSound baseSound)
         {
             fixed (short* data = clip.samples)
             {
-                var wave = new Wave
+                var wave = new RlWave
                 {
                     SampleCount = (uint)clip.samples.Length,
                     SampleRate = (uint)clip.sampleRate,
@@ -129,7 +131,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
-        foreach (Sound sound in loadedSounds)
+        foreach (RlSound sound in loadedSounds)
         {
             Raylib.UnloadSound(sound);
         }
@@ -166,7 +168,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private struct Voice
     {
-        public Sound sound;
+        public RlSound sound;
         public bool hasAlias;
         public bool loop;
         public int id;

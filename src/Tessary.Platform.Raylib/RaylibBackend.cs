@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Tessary.Platform.RaylibBackend;
 
@@ -50,7 +51,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 240);
-        Image icon = WindowIcon.Create();
+        RlImage icon = WindowIcon.Create();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
 
@@ -133,7 +134,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
         Raylib.BeginDrawing();
         DrawFrame(lastDrawn);
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
 
         // Drop alpha: the picture is what the player saw, whatever the framebuffer's alpha holds.

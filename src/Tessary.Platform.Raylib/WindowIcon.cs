@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Tessary.Platform.RaylibBackend;
 
@@ -9,9 +10,9 @@ internal static class WindowIcon
 {
     public const int Size = 64;
 
-    public static unsafe Image Create()
+    public static unsafe RlImage Create()
     {
-        Image image = Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
+        RlImage image = Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
         var brick = new RlColor(196, 96, 60, 255);
         var mortar = new RlColor(232, 214, 190, 255);
         var roof = new RlColor(150, 40, 36, 255);
