@@ -83,13 +83,15 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions
+                var raylibBackend = new RaylibBackend(new RaylibWindowOptions
                 {
                     width = options.width,
                     height = options.height,
                     msaa = options.msaa,
                     vsync = options.vsync,
                 });
+                raylibBackend.AddOverlay(new UIOverlay(content));
+                backend = raylibBackend;
             }
             catch (InvalidOperationException e)
             {
