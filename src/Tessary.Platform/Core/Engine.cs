@@ -124,29 +124,10 @@ public sealed partial class Engine
     {
         foreach (GameObject root in roots)
         {
-            GameObject? found = FindIn(root.transform, name);
+            Transform? found = root.transform.FindDeep(name);
             if (found is not null)
             {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.gameObject.name == name && t.gameObject.activeInHierarchy)
-        {
-            return t.gameObject;
-        }
-
-        for (int i = 0; i < t.childCount; i++)
-        {
-            GameObject? found = FindIn(t.GetChild(i), name);
-            if (found is not null)
-            {
-                return found;
+                return found.gameObject;
             }
         }
 
@@ -286,15 +267,7 @@ public sealed partial class Engine
     {
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            switch (destroyQueue[i])
-            {
-                case GameObject go:
-                    go.DestroyNow();
-                    break;
-                case Component c:
-                    c.DestroyNow();
-                    break;
-            }
+            EngineObject.DestroyNow(destroyQueue[i]);
         }
 
         destroyQueue.Clear();

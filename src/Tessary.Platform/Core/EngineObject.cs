@@ -57,11 +57,14 @@ public abstract class EngineObject
     /// <summary>Destroys the object now. Tools and tests only; game code uses <see cref="Destroy"/>.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
-        if (!IsAlive(obj))
+        if (IsAlive(obj))
         {
-            return;
+            DestroyNow(obj!);
         }
+    }
 
+    internal static void DestroyNow(EngineObject obj)
+    {
         switch (obj)
         {
             case GameObject go:

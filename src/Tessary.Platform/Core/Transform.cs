@@ -188,6 +188,31 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>This transform or the first beneath it (depth first) whose object has the name; inactive ones only on request.</summary>
+    public Transform? FindDeep(string objectName, bool includeInactive = false)
+    {
+        if (!includeInactive && !gameObject.activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (gameObject.name == objectName)
+        {
+            return this;
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform? found = children[i].FindDeep(objectName, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     internal void DetachFromParentOnDestroy()
     {
         parent?.children.Remove(this);

@@ -86,29 +86,10 @@ public sealed class Site : IDisposable
     {
         foreach (GameObject root in engine.RootObjects)
         {
-            GameObject? found = FindIn(root.transform, name);
+            Transform? found = root.transform.FindDeep(name, includeInactive: true);
             if (found is not null)
             {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.gameObject.name == name)
-        {
-            return t.gameObject;
-        }
-
-        for (int i = 0; i < t.childCount; i++)
-        {
-            GameObject? found = FindIn(t.GetChild(i), name);
-            if (found is not null)
-            {
-                return found;
+                return found.gameObject;
             }
         }
 
