@@ -15,8 +15,8 @@ public sealed class Blueprint
     public FXID fx = FXID.FailNoTrail;
     public string sound = "build";
 
-    /// <summary>Prefab shown on the plot while the building is locked; empty for none.</summary>
-    public string placeholder = "Plot";
+    /// <summary>Sign prefab on the fenced plot shown while the building is locked; empty for no plot.</summary>
+    public string placeholder = "ComingSoonSign";
 
     /// <summary>Prefab of the sign over the barely started building; empty for none.</summary>
     public string billboard = "BuildSign";
