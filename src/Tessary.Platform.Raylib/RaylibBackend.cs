@@ -134,6 +134,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
         Raylib.BeginDrawing();
         DrawFrame(lastDrawn);
+
+        // 2D shapes wait in raylib's batch until the frame ends; flush them so the picture holds the UI.
+        Rlgl.DrawRenderBatchActive();
         RlImage image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
 
