@@ -10,8 +10,16 @@ public sealed class AnimationPlayer : Component
     public AnimationClip? clip;
     public bool playAutomatically = true;
 
-    private readonly List<AnimationState> states = new(4);
+    private List<AnimationState> states = new(4);
     private AnimationState? current;
+
+    // A clone is a field-by-field copy; this tells it that its state list still belongs to the original.
+    private object statesOwner;
+
+    public AnimationPlayer()
+    {
+        statesOwner = this;
+    }
 
     /// <summary>True from a play until the clip reaches its end or <see cref="Stop"/> is called.</summary>
     public bool isPlaying => current is not null;
@@ -84,6 +92,33 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops where it is; the transform keeps the last sampled pose.</summary>
     public void Stop() => current = null;
 
+    protected override void Awake() => EnsureOwnStates();
+
+    private void EnsureOwnStates()
+    {
+        if (ReferenceEquals(statesOwner, this))
+        {
+            return;
+        }
+
+        // A cloned player gets states of its own; sharing them would make every copy play the same time.
+        var own = new List<AnimationState>(Math.Max(4, states.Count));
+        AnimationState? playingNow = null;
+        foreach (AnimationState state in states)
+        {
+            var copy = new AnimationState(state.name, state.clip) { speed = state.speed, time = state.time };
+            own.Add(copy);
+            if (ReferenceEquals(state, current))
+            {
+                playingNow = copy;
+            }
+        }
+
+        states = own;
+        current = playingNow;
+        statesOwner = this;
+    }
+
     protected override void Start()
     {
         if (playAutomatically && current is null)
@@ -120,6 +155,7 @@ public sealed class AnimationPlayer : Component
 
     private AnimationState? Find(string name)
     {
+        EnsureOwnStates();
         for (int i = 0; i < states.Count; i++)
         {
             if (string.Equals(states[i].name, name, StringComparison.Ordinal))
