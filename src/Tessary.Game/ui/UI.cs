@@ -16,6 +16,11 @@ public class UI
     public void Init()
     {
         root = Engine.HasCurrent ? Engine.Current.FindAnyObjectByType<UIGameUI>(includeInactive: true) : null;
+        if (root is null)
+        {
+            Debug.Log("No UIGameUI in the scene; nothing is shown.");
+        }
+
         isInited = true;
         UpdateUI();
     }
@@ -38,6 +43,9 @@ public class UI
         root.cheatIngameUI?.SetActive(cheats);
         root.cheatMenuUI?.SetActive(cheats);
         root.cheatBuildUI?.SetActive(cheats && GM.focus != null);
+        UpdateResourcesUI();
+        UpdateSettingsUI();
+        UpdateUpgradesUI();
     }
 
     public void OnFocusChanged()
@@ -48,19 +56,45 @@ public class UI
         }
     }
 
-    public void OnGoldCountChanged() => Guard();
+    public void OnGoldCountChanged()
+    {
+        if (Guard())
+        {
+            UpdateResourcesUI();
+            UpdateBuildUI();
+            UpdateUpgradesUI();
+        }
+    }
 
-    public void OnOfflineIncome(int income, int periodSec) => Guard();
+    public void OnOfflineIncome(int income, int periodSec)
+    {
+        if (Guard())
+        {
+            root?.offlineIncomeUI?.Show(income, periodSec);
+        }
+    }
 
-    public void OnGiftReceived(int money, int moneySec, Benefit? benefit, Boost? boost, int gems) => Guard();
+    public void OnGiftReceived(int money, int moneySec, Benefit? benefit, Boost? boost, int gems)
+    {
+        if (Guard())
+        {
+            root?.giftUI?.Show(money, moneySec, benefit, boost, gems);
+        }
+    }
 
-    public void OnAd(AdManager.OnRewardedVideoClosed callback) => Guard();
+    public void OnAd(AdManager.OnRewardedVideoClosed callback)
+    {
+        if (Guard())
+        {
+            root?.adUI?.Show(callback);
+        }
+    }
 
     public void OfferBoost(Boost boost, bool isFree)
     {
         if (Guard())
         {
-            Debug.Log($"No boost offer dialog for {boost.name} yet.");
+            root?.boostOfferUI?.Show(boost, isFree);
         }
     }
 
@@ -68,11 +102,29 @@ public class UI
     {
     }
 
-    public void ShowText(string text, Vector3 position) => Guard();
+    public void ShowText(string text, Vector3 position)
+    {
+        if (Guard())
+        {
+            root?.screenTextUI?.ShowText(text, position);
+        }
+    }
 
-    public void ShowExtraBricksMessage(int bricksCount) => Guard();
+    public void ShowExtraBricksMessage(int bricksCount)
+    {
+        if (Guard())
+        {
+            root?.screenTextUI?.ShowExtraBricksMessage(bricksCount);
+        }
+    }
 
-    public void ShowCongratulationsMessage() => Guard();
+    public void ShowCongratulationsMessage()
+    {
+        if (Guard())
+        {
+            root?.screenTextUI?.ShowCongratulationsMessage();
+        }
+    }
 
     public void ShowRateUs()
     {
@@ -90,11 +142,18 @@ public class UI
         }
     }
 
-    public void ShowTapAndHoldTutorial()
-    {
-    }
+    // Reached only from play, after start-up has initialised the facade.
+    public void ShowTapAndHoldTutorial() => root?.screenTextUI?.StartTapAndHoldTutorial();
 
     public void ShowLootbox() => root?.lootboxUI?.SetActive(true);
+
+    private void UpdateResourcesUI() => root?.topUI?.UpdateUI();
+
+    private void UpdateBuildUI() => root?.bottomUI?.UpdateUI();
+
+    private void UpdateSettingsUI() => root?.settingsUI?.UpdateUI();
+
+    private void UpdateUpgradesUI() => root?.upgradesUI?.UpdateUI();
 
     private bool Guard([CallerMemberName] string operation = "")
     {

@@ -5,6 +5,15 @@ namespace Tessary;
 /// <summary>The root holder of every panel controller and a few plain panels of the play screen.</summary>
 public class UIGameUI : Component
 {
+    public UITopController? topUI;
+    public UIBottomController? bottomUI;
+    public UISettingsController? settingsUI;
+    public UIUpgradeController? upgradesUI;
+    public UIOfflineIncomeController? offlineIncomeUI;
+    public UIGiftController? giftUI;
+    public UIAdController? adUI;
+    public UIBoostOffer? boostOfferUI;
+    public UIScreenTextController? screenTextUI;
     public GameObject? rateUsUI;
     public GameObject? cheatIngameUI;
     public GameObject? cheatBuildUI;

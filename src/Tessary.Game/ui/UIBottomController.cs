@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Globalization;
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>
+/// The main controls: build button with its price and brick boost marker, back (map), next and upgrades
+/// buttons, the money-click button's visibility and marker, and one button per boost. Holding the build
+/// button (or Space) builds again at a steady rhythm.
+/// </summary>
+public class UIBottomController : Component
+{
+    public Button? buildButton;
+    public Button? backButton;
+    public Button? upgradesButton;
+    public Button? moneyClickButton;
+    public RichText? buildCostRich;
+    public Text? buildX2Text;
+    public Text? moneyClickX2Text;
+    public GameObject? leftPanel;
+    public GameObject? moneyClickX2Container;
+    public GameObject? buildX2Container;
+    public Button? nextButton;
+    public float buildRepeatPeriod = 0.5f;
+
+    private UIBoostButton[] boostButtons = [];
+    private bool buildButtonDown;
+    private readonly WaitForSeconds repeatWait = new(0.5f);
+    private readonly UIKeyPress spaceKey = new(KeyCode.Space);
+
+    /// <summary>True between a press and a release of the build button.</summary>
+    public bool isBuildButtonDown => buildButtonDown;
+
+    public IReadOnlyList<UIBoostButton> boosts => boostButtons;
+
+    protected override void Start()
+    {
+        InitBoostButtons(leftPanel);
+        UpdateUI();
+        StartCoroutine(RepeatedBuild());
+    }
+
+    // Space stands in for a finger on the build button while the button is shown.
+    protected override void Update() => spaceKey.Update(Input, buildButton);
+
+    public void UpdateUI()
+    {
+        if (!gameObject.activeInHierarchy || GM.state is null || GM.logic is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < boostButtons.Length; i++)
+        {
+            boostButtons[i]?.UpdateUI();
+        }
+
+        CultureInfo culture = Score.culture;
+        TutorialStage stage = GM.state.tutorialStage;
+        SetActive(moneyClickButton, stage > TutorialStage.MapButton);
+        float m = GM.logic.GetBoostValue(BenefitType.MoneyClickMultiply);
+        moneyClickX2Container?.SetActive(m > 0);
+        SetText(moneyClickX2Text, string.Format(culture, "X{0:F0}", m + 1));
+        SetActive(upgradesButton, stage > TutorialStage.BrickBoost);
+
+        Interactable? focus = GM.focus;
+        if (focus is null)
+        {
+            SetActive(backButton, false);
+            SetActive(buildButton, false);
+            SetActive(nextButton, false);
+            return;
+        }
+
+        SetActive(backButton, stage > TutorialStage.GoldBoost);
+
+        // A focused car leaves the build and next buttons as they were.
+        if (focus is not Builder builder)
+        {
+            return;
+        }
+
+        if (builder.IsBuildComplete())
+        {
+            SetActive(buildButton, false);
+            SetActive(nextButton, true);
+            return;
+        }
+
+        SetActive(buildButton, true);
+        SetActive(nextButton, false);
+        int cost = builder.GetBuildCost();
+        if (buildCostRich is not null)
+        {
+            // The colour tag stays open on purpose: the whole price turns red.
+            string tag = GM.state.goldCount < cost ? "<#FF0000>" : "";
+            SetText(buildCostRich, tag + Score.ToString(cost, ScoreType.Money));
+        }
+
+        int b = (int)GM.logic.GetBoostValue(BenefitType.BrickCrit);
+        buildX2Container?.SetActive(b > 0);
+        SetText(buildX2Text, string.Format(culture, "X{0}", b + 1));
+    }
+
+    /// <summary>One paid build on the focused building, when the gold covers its price.</summary>
+    public void OnBuildClick()
+    {
+        Interactable? focus = GM.focus;
+        if (focus is null)
+        {
+            Debug.Log("No active builder");
+            return;
+        }
+
+        if (focus is Builder builder && GM.state.goldCount >= builder.GetBuildCost())
+        {
+            focus.Interact();
+        }
+    }
+
+    /// <summary>Builds bricks on the focused building without paying; for the cheat controls.</summary>
+    public void OnBuildClick(int howMany)
+    {
+        Interactable? focus = GM.focus;
+        if (focus is null)
+        {
+            Debug.Log("No active builder");
+            return;
+        }
+
+        if (focus is Builder builder)
+        {
+            builder.Build(howMany);
+            GM.ui.OnGoldCountChanged();
+        }
+    }
+
+    public void OnBuildButtonDown() => buildButtonDown = true;
+
+    public void OnBuildButtonUp() => buildButtonDown = false;
+
+    public void OnBackClick()
+    {
+        GameAnalytics.OnEvent("map_button_click", null);
+        GM.ClearFocus();
+    }
+
+    public void OnNextClick() => GM.logic.FocusNextBuilding();
+
+    private void InitBoostButtons(GameObject? content)
+    {
+        if (content is null)
+        {
+            Debug.LogWarning("The bottom bar has no left panel; no boost buttons are shown.");
+            return;
+        }
+
+        UIBoostButton[] found = content.GetComponentsInChildren<UIBoostButton>();
+        foreach (UIBoostButton button in found)
+        {
+            button.gameObject.SetActive(false);
+        }
+
+        if (found.Length == 0)
+        {
+            Debug.LogWarning("The left panel holds no boost button to copy; no boost buttons are shown.");
+            return;
+        }
+
+        GameObject template = found[0].gameObject;
+        List<Boost> boosts = GM.GetSettings().boosts;
+        boostButtons = new UIBoostButton[boosts.Count];
+        for (int i = 0; i < boosts.Count; i++)
+        {
+            GameObject clone = GameObject.Instantiate(template, content.transform);
+            clone.name = template.name + "-" + (boosts[i]?.name ?? i.ToString(CultureInfo.InvariantCulture));
+            UIBoostButton button = clone.GetComponent<UIBoostButton>()!;
+            button.boost = boosts[i];
+            boostButtons[i] = button;
+            clone.SetActive(true);
+        }
+    }
+
+    private IEnumerator RepeatedBuild()
+    {
+        while (true)
+        {
+            if (buildButtonDown && IsAnythingHeld())
+            {
+                if (buildButton is not null && buildButton.gameObject.activeInHierarchy)
+                {
+                    OnBuildClick();
+                }
+                else
+                {
+                    // The building was completed or the focus left while the button was held.
+                    buildButtonDown = false;
+                }
+            }
+
+            repeatWait.seconds = buildRepeatPeriod;
+            yield return repeatWait;
+        }
+    }
+
+    private bool IsAnythingHeld() => Input.anyKey || Input.touchCount > 0;
+
+    private static void SetActive(Component? widget, bool active)
+    {
+        if (widget is not null && widget.gameObject.activeSelf != active)
+        {
+            widget.gameObject.SetActive(active);
+        }
+    }
+
+    private static void SetText(Text? widget, string value)
+    {
+        if (widget is not null && widget.text != value)
+        {
+            widget.text = value;
+        }
+    }
+}

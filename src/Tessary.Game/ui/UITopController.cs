@@ -1,0 +1,52 @@
+using System.Globalization;
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>The resources bar: gold, income per second with the income boost marker, gems; it refreshes the gift bar.</summary>
+public class UITopController : Component
+{
+    public static readonly string goldSecFormat = "{0}/sec";
+    public static readonly string goldSecX2Format = "X{0}";
+
+    public Text? goldText;
+    public Text? goldSecText;
+    public Text? goldSecTextX2;
+    public Text? gemText;
+    public GameObject? goldSecContainer;
+    public GameObject? x2Container;
+    public UIGiftBar? giftBar;
+
+    protected override void Start() => UpdateUI();
+
+    public void UpdateUI()
+    {
+        if (!gameObject.activeInHierarchy || GM.state is null || GM.logic is null)
+        {
+            return;
+        }
+
+        CultureInfo culture = Score.culture;
+        SetText(gemText, GM.state.gemCount.ToString(culture));
+        SetText(goldText, Score.ToString(GM.state.goldCount, ScoreType.Unknown));
+
+        // The per-second figure leaves the boost out; a running boost shows only as the marker.
+        int income = GM.logic.GetIncomeWithoutBoost();
+        goldSecContainer?.SetActive(income > 0);
+        SetText(goldSecText, string.Format(culture, goldSecFormat, Score.ToString(income, ScoreType.Unknown)));
+
+        float v = GM.logic.GetBoostValue(BenefitType.IncomeMultiply);
+        x2Container?.SetActive(v > 0);
+        SetText(goldSecTextX2, string.Format(culture, goldSecX2Format, (v + 1).ToString(culture)));
+
+        giftBar?.UpdateUI();
+    }
+
+    private static void SetText(Text? widget, string value)
+    {
+        if (widget is not null && widget.text != value)
+        {
+            widget.text = value;
+        }
+    }
+}
