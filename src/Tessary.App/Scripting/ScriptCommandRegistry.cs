@@ -15,6 +15,7 @@ public sealed class ScriptCommandRegistry
     {
         var registry = new ScriptCommandRegistry();
         BuiltInScriptCommands.AddTo(registry);
+        GameScriptCommands.AddTo(registry);
         return registry;
     }
 
