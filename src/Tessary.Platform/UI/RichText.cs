@@ -10,7 +10,7 @@ public sealed class RichText : Text
     /// <summary>Icon size relative to the font size.</summary>
     public float spriteScale = 1.15f;
 
-    private readonly List<RichTextRun> runList = new(8);
+    private List<RichTextRun> runList = new(8);
     private RichPiece[] pieceBuffer = new RichPiece[8];
     private int pieceCount;
     private string? parsedText;
@@ -54,8 +54,17 @@ public sealed class RichText : Text
         }
     }
 
+    protected override void TakeOwnBuffers()
+    {
+        runList = new List<RichTextRun>(Math.Max(8, runList.Count));
+        pieceBuffer = new RichPiece[Math.Max(8, pieceBuffer.Length)];
+        pieceCount = 0;
+        parsedText = null;
+    }
+
     private void EnsureParsed()
     {
+        EnsureOwnLayout();
         string s = text ?? "";
         if (!ReferenceEquals(s, parsedText))
         {

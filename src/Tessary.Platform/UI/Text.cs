@@ -33,10 +33,14 @@ public class Text : Graphic
     private float keyHeight = -1;
     private int keyFlags = -1;
 
+    // A clone is a field-by-field copy; this tells it that its layout buffers still belong to the original.
+    private object layoutOwner;
+
     public Text()
     {
         // Labels sit on buttons and over the town; they should not swallow taps meant for either.
         raycastTarget = false;
+        layoutOwner = this;
     }
 
     /// <summary>The font size in UI pixels after scaling and shrinking, as of the last layout.</summary>
@@ -54,6 +58,7 @@ public class Text : Graphic
     /// <summary>Brings the line layout up to date with the text and the element's current rectangle.</summary>
     public void UpdateLayout()
     {
+        EnsureOwnLayout();
         RectangleF rect = rectTransform?.screenRect ?? default;
         float scale = rectTransform?.pixelScale.Y ?? 1f;
         float px = MathF.Max(0, fontSize * scale);
@@ -131,6 +136,27 @@ public class Text : Graphic
     }
 
     protected void ClearLines() => lineCount = 0;
+
+    /// <summary>Gives a cloned widget buffers of its own, so two copies never lay out into the same lines.</summary>
+    protected void EnsureOwnLayout()
+    {
+        if (ReferenceEquals(layoutOwner, this))
+        {
+            return;
+        }
+
+        layoutOwner = this;
+        lineBuffer = new TextLine[Math.Max(4, lineBuffer.Length)];
+        lineCount = 0;
+        keyText = null;
+        keyFontPx = -1;
+        TakeOwnBuffers();
+    }
+
+    /// <summary>Called once on a clone before its first layout; derived widgets replace their own shared buffers here.</summary>
+    protected virtual void TakeOwnBuffers()
+    {
+    }
 
     protected void AddLine(int start, int length, float width)
     {
