@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tessary.Platform;
 
 /// <summary>
@@ -14,11 +15,12 @@ public sealed class AnimationPlayer : Component
     private AnimationState? current;
 
     // A clone is a field-by-field copy; this tells it that its state list still belongs to the original.
-    private object statesOwner;
+    // Boxed: cloning re-aims fields that point at engine objects, which would make every copy look like the owner.
+    private StrongBox<object> statesOwner;
 
     public AnimationPlayer()
     {
-        statesOwner = this;
+        statesOwner = new(this);
     }
 
     /// <summary>True from a play until the clip reaches its end or <see cref="Stop"/> is called.</summary>
@@ -96,7 +98,7 @@ public sealed class AnimationPlayer : Component
 
     private void EnsureOwnStates()
     {
-        if (ReferenceEquals(statesOwner, this))
+        if (ReferenceEquals(statesOwner.Value, this))
         {
             return;
         }
@@ -116,7 +118,7 @@ public sealed class AnimationPlayer : Component
 
         states = own;
         current = playingNow;
-        statesOwner = this;
+        statesOwner = new(this);
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessary.Platform;
 
@@ -34,13 +35,14 @@ public class Text : Graphic
     private int keyFlags = -1;
 
     // A clone is a field-by-field copy; this tells it that its layout buffers still belong to the original.
-    private object layoutOwner;
+    // Boxed: cloning re-aims fields that point at engine objects, which would make every copy look like the owner.
+    private StrongBox<object> layoutOwner;
 
     public Text()
     {
         // Labels sit on buttons and over the town; they should not swallow taps meant for either.
         raycastTarget = false;
-        layoutOwner = this;
+        layoutOwner = new(this);
     }
 
     /// <summary>The font size in UI pixels after scaling and shrinking, as of the last layout.</summary>
@@ -140,12 +142,12 @@ public class Text : Graphic
     /// <summary>Gives a cloned widget buffers of its own, so two copies never lay out into the same lines.</summary>
     protected void EnsureOwnLayout()
     {
-        if (ReferenceEquals(layoutOwner, this))
+        if (ReferenceEquals(layoutOwner.Value, this))
         {
             return;
         }
 
-        layoutOwner = this;
+        layoutOwner = new(this);
         lineBuffer = new TextLine[Math.Max(4, lineBuffer.Length)];
         lineCount = 0;
         keyText = null;
