@@ -1,0 +1,61 @@
+using Tessary.Platform;
+
+namespace Tessary.Bench;
+
+/// <summary>
+/// Steps the full town on the null backend and counts the bytes each frame allocates on the main thread.
+/// Frames in which the one-second tick runs (and saves) are counted apart: writing the save is allowed to allocate.
+/// </summary>
+internal static class HeadlessBench
+{
+    public static int Run(int frames, int buildEvery)
+    {
+        using var town = new BenchTown(new NullBackend(1280, 720));
+        GM.state.goldCount = long.MaxValue / 4;
+
+        // Warm up until every pooled flyer and effect has flown once: each keeps what its first use sets up.
+        for (int i = 0; i < 900; i++)
+        {
+            if (i % buildEvery == 0)
+            {
+                town.Build();
+            }
+
+            town.Step();
+        }
+
+        var steady = new List<long>(frames);
+        var ticks = new List<long>();
+        var worst = new List<(int Frame, long Bytes)>();
+        for (int i = 0; i < frames; i++)
+        {
+            DateTime savedBefore = File.GetLastWriteTimeUtc(town.saveFile);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (i % buildEvery == 0)
+            {
+                town.Build();
+            }
+
+            town.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool tick = File.GetLastWriteTimeUtc(town.saveFile) != savedBefore;
+            (tick ? ticks : steady).Add(bytes);
+            if (!tick && bytes > 0)
+            {
+                worst.Add((i, bytes));
+            }
+        }
+
+        int flying = town.engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<BrickAnimation>()).Count(f => f.isPlaying);
+        Console.WriteLine($"Headless: {frames} frames at 1/60 s, a build every {buildEvery} frames, {town.brickCount} bricks in the town.");
+        Console.WriteLine($"  built so far: {town.buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
+        Console.WriteLine($"  steady frames: {steady.Count}, allocating: {steady.Count(b => b > 0)}, mean {steady.Average():F1} B, max {steady.Max()} B");
+        Console.WriteLine($"  tick/save frames: {ticks.Count}, mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B, max {(ticks.Count > 0 ? ticks.Max() : 0)} B");
+        foreach ((int frame, long bytes) in worst.OrderByDescending(w => w.Bytes).Take(12))
+        {
+            Console.WriteLine($"  frame {frame}: {bytes} B");
+        }
+
+        return 0;
+    }
+}
