@@ -1,0 +1,103 @@
+using Tessary.Platform;
+
+namespace Tessary.Tests.GameUI;
+
+[Collection("Game")]
+public class BoostAndMoneyTests
+{
+    [Theory]
+    [InlineData(TutorialStage.GoldSec, false, false, false)]
+    [InlineData(TutorialStage.GoldBoost, true, false, false)]
+    [InlineData(TutorialStage.MapButton, true, false, false)]
+    [InlineData(TutorialStage.MoneyClick, true, true, false)]
+    [InlineData(TutorialStage.BrickBoost, true, true, true)]
+    public void Boost_buttons_appear_with_the_tutorial(TutorialStage stage, bool income, bool click, bool brick)
+    {
+        using var screen = new PlayScreenGame(stage);
+
+        Assert.Equal(
+            [income, click, brick],
+            screen.bottom.boosts.Select(b => b.gameObject.activeSelf).ToArray());
+        Assert.Equal(["IncomeBoost", "MoneyClickBoost", "BrickBoost"], screen.bottom.boosts.Select(b => b.boost!.name).ToArray());
+    }
+
+    [Fact]
+    public void A_free_offer_is_highlighted_until_its_button_opens_the_offer()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.GoldSec);
+        GM.logic.ApplyTutorialStage(TutorialStage.GoldBoost);
+        GM.state.goldCount += 1;
+        screen.RunFrames(1);
+        UIBoostButton income = screen.bottom.boosts[0];
+        Assert.True(income.freeBoostHighlight!.activeSelf);
+
+        screen.Tap(income);
+
+        Assert.True(screen.log.Contains("No boost offer dialog yet: IncomeBoost, free True."));
+        Assert.False(GM.logic.IsFreeBoost(BenefitType.IncomeMultiply));
+        Assert.False(income.freeBoostHighlight.activeSelf);
+    }
+
+    [Fact]
+    public void A_running_boost_shows_its_time_left()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.GoldBoost);
+        UIBoostButton income = screen.bottom.boosts[0];
+        Assert.False(income.timeContainer!.activeSelf);
+
+        GM.logic.ApplyBoost(income.boost!);
+        screen.Advance(1.05);
+        GM.state.goldCount += 1;
+
+        Assert.True(income.timeContainer.activeSelf);
+        Assert.Equal("4:59", income.timeText!.text);
+    }
+
+    [Fact]
+    public void Money_clicks_pay_at_once_and_the_31st_click_reuses_the_first_coin()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.MoneyClick, gold: 0);
+        screen.RunFrames(1);
+        UIMoneyButton money = screen.bottom.moneyClickButton!.GetComponent<UIMoneyButton>()!;
+        int value = GM.logic.GetMoneyClickValue();
+        Assert.Equal(31, money.coinsObjects.Count);
+        Assert.Equal("CoinClone-2", money.coinsObjects[0].name);
+
+        screen.Tap(money);
+        screen.RunFrames(10);
+        money.OnMoneyClick();
+        screen.RunFrames(1);
+
+        // Two coins in flight keep their own clocks.
+        AnimationState first = money.coinsObjects[0].GetComponent<AnimationPlayer>()!.playing!;
+        AnimationState second = money.coinsObjects[1].GetComponent<AnimationPlayer>()!.playing!;
+        Assert.True(first.time > second.time + 0.1f);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), money.coinsObjects[0].GetComponentInChildren<Text>()!.text);
+
+        for (int i = 2; i < 30; i++)
+        {
+            money.OnMoneyClick();
+        }
+
+        screen.RunFrames(80);
+        Assert.Null(money.coinsObjects[0].GetComponent<AnimationPlayer>()!.playing);
+        money.OnMoneyClick();
+        Assert.NotNull(money.coinsObjects[0].GetComponent<AnimationPlayer>()!.playing);
+        Assert.Null(money.coinsObjects[30].GetComponent<AnimationPlayer>()!.playing);
+        Assert.Equal(1, money.currentCoinObjectIndex);
+        Assert.Equal(31L * value, GM.state.goldCount);
+    }
+
+    [Theory]
+    [InlineData(TutorialStage.MoneyClick, 1)]
+    [InlineData(TutorialStage.MapButton, 0)]
+    public void The_M_key_clicks_the_money_button_while_it_is_shown(TutorialStage stage, int clicks)
+    {
+        using var screen = new PlayScreenGame(stage, gold: 0);
+
+        screen.game.input.TapKey(KeyCode.M);
+        screen.RunFrames(1);
+
+        Assert.Equal((long)clicks * GM.logic.GetMoneyClickValue(), GM.state.goldCount);
+    }
+}

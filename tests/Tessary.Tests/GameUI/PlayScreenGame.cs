@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tessary.Platform;
+using Tessary.Tests.Hosting;
+
+namespace Tessary.Tests.GameUI;
+
+/// <summary>
+/// The play screen from content over two small buildings ("TestHouse": 32 bricks in four layers costing
+/// 10, 20, 45 and 90 with gifts at 8, 16 and 24; "TestShed": 8 bricks, unlocked by the house), started on
+/// a fresh save and run past the game's first seconds, with the house focused.
+/// </summary>
+public sealed class PlayScreenGame : IDisposable
+{
+    public PlayScreenGame(TutorialStage stage = TutorialStage.Start, long gold = 1000)
+    {
+        game = new TestGame().StartFromContent("PlayScreenTest");
+        root = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!;
+        house = Building("TestHouse");
+        GM.state.tutorialStage = stage;
+        game.AdvanceSceneTimeTo(3.5);
+        GM.SetFocus(house);
+        GM.state.goldCount = gold;
+        game.RunFrames(1);
+        game.log.Clear();
+    }
+
+    public TestGame game { get; }
+
+    public UIGameUI root { get; }
+
+    public Builder house { get; }
+
+    public UITopController top => root.topUI!;
+
+    public UIBottomController bottom => root.bottomUI!;
+
+    public UIScreenTextController screenTexts => root.screenTextUI!;
+
+    public CapturingLogSink log => game.log;
+
+    public Builder Building(string name) => game.engine.RootObjects.First(o => o.name == name).GetComponent<Builder>()!;
+
+    public void RunFrames(int n) => game.RunFrames(n);
+
+    public void Advance(double seconds) => game.AdvanceGame(seconds);
+
+    /// <summary>The centre of a widget in input coordinates (bottom left, y up).</summary>
+    public Vector2 ScreenPoint(Component widget)
+    {
+        UICanvases.LayoutAll(game.engine);
+        RectangleF r = widget.GetComponent<RectTransform>()!.screenRect;
+        return UISpace.ToScreen(new Vector2(r.x + (r.width / 2), r.y + (r.height / 2)), game.engine.input.screenHeight);
+    }
+
+    /// <summary>A real tap through the event system.</summary>
+    public void Tap(Component widget) => game.Click(ScreenPoint(widget));
+
+    public void Press(Component widget)
+    {
+        game.input.MoveMouseTo(ScreenPoint(widget));
+        RunFrames(1);
+        game.input.PressButton();
+        RunFrames(1);
+    }
+
+    public void Release()
+    {
+        game.input.ReleaseButton();
+        RunFrames(1);
+    }
+
+    public void Dispose() => game.Dispose();
+}
