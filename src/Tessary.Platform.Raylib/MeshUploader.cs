@@ -59,26 +59,30 @@ internal sealed class MeshUploader : IDisposable
             version = source.version;
             Vector3[] vertices = source.vertices;
             ushort[] triangles = source.triangles;
-            isEmpty = vertices.Length == 0 || triangles.Length < 3;
+
+            // Buffers of a rebuilt mesh (a building's batch) are larger than what is in use.
+            int vertexCount = source.vertexCount;
+            int triangleCount = source.indexCount / 3;
+            isEmpty = vertexCount == 0 || triangleCount == 0;
             if (isEmpty)
             {
                 return;
             }
 
-            if (source.normals.Length != vertices.Length || (source.colors is { } c && c.Length != vertices.Length))
+            if (source.normals.Length < vertexCount || (source.colors is { } c && c.Length < vertexCount))
             {
-                Debug.LogWarning($"Mesh {source.name} has {vertices.Length} vertices but {source.normals.Length} normals or a colour count that differs; it is not drawn.");
+                Debug.LogWarning($"Mesh {source.name} has {vertexCount} vertices but {source.normals.Length} normals or fewer colours; it is not drawn.");
                 isEmpty = true;
                 return;
             }
 
-            mesh = new RlMesh(vertices.Length, triangles.Length / 3);
+            mesh = new RlMesh(vertexCount, triangleCount);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocIndices();
             Span<float> v = mesh.VerticesAs<float>();
             Span<float> n = mesh.NormalsAs<float>();
-            for (int i = 0; i < vertices.Length; i++)
+            for (int i = 0; i < vertexCount; i++)
             {
                 v[(i * 3) + 0] = vertices[i].X;
                 v[(i * 3) + 1] = vertices[i].Y;
@@ -92,14 +96,14 @@ internal sealed class MeshUploader : IDisposable
             int indexCount = mesh.TriangleCount * 3;
             for (int i = 0; i < indexCount; i++)
             {
-                idx[i] = triangles[i] < vertices.Length ? triangles[i] : (ushort)0;
+                idx[i] = triangles[i] < vertexCount ? triangles[i] : (ushort)0;
             }
 
             if (source.colors is { } colors)
             {
                 mesh.AllocColors();
                 Span<byte> col = mesh.ColorsAs<byte>();
-                for (int i = 0; i < colors.Length; i++)
+                for (int i = 0; i < vertexCount; i++)
                 {
                     col[(i * 4) + 0] = ToByte(colors[i].r);
                     col[(i * 4) + 1] = ToByte(colors[i].g);

@@ -48,7 +48,9 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if (!renderer.isActiveAndEnabled)
+
+            // A batched renderer is drawn as part of its building's merged mesh.
+            if (renderer.batch is not null || !renderer.isActiveAndEnabled)
             {
                 continue;
             }
@@ -87,7 +89,34 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CullBack);
         }
 
+        DrawParticles(engine);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Live particles as small unlit cubes; effects hold a few dozen each, so immediate mode is cheap enough.</summary>
+    private static void DrawParticles(Engine engine)
+    {
+        List<ParticleEffect> effects = engine.Registry<ParticleEffect>();
+        for (int e = 0; e < effects.Count; e++)
+        {
+            ParticleEffect effect = effects[e];
+            if (!effect.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<Particle> particles = effect.particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                Particle p = particles[i];
+                if (p.size > 0 && p.color.a > 0.01f)
+                {
+                    Raylib.DrawCube(p.position, p.size, p.size, p.size, ToRaylib(p.color, opaque: false));
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static Light? FindLight(Engine engine)

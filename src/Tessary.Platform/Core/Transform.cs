@@ -8,7 +8,9 @@ namespace Tessary.Platform;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    // Room for a couple of children from the start: effects parent themselves onto bricks during play, and a
+    // list growing then would allocate once per brick.
+    private readonly List<Transform> children = new(2);
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;

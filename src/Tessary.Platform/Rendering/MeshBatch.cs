@@ -89,9 +89,10 @@ public sealed class MeshBatch : Component
         holder.AddComponent<MeshFilter>().sharedMesh = merged;
         output = holder.AddComponent<MeshRenderer>();
         output.sharedMaterial = new Material("batch", Color.White);
-    }
 
-    protected override void Start() => Collect();
+        // Gathered on waking, while the scene loads: a locked building shown much later then costs nothing.
+        Collect();
+    }
 
     protected override void OnDestroy()
     {
