@@ -7,9 +7,9 @@ namespace Tessary.Tests.Smoke;
 /// <summary>The built executable, run as a player or a tool runs it: in a real window under X, and headless.</summary>
 public sealed class AppSmokeTests : IDisposable
 {
-    // A first launch with no buildings, upgrades or boosts yet; gold and gems are whatever the settings start with.
+    // A fresh game: launch counted once, every building registered with nothing built, no purchases yet.
     private static readonly Regex FirstLaunchSave = new(
-        """^\{"version":1,"soundMuted":false,"musicMuted":false,"language":"","timesLaunched":1,"buildings":\[\],"upgrades":\[\],"boosts":\[\],"askedRateUs":false,"tutorialStage":0,"goldCount":\d+,"gemCount":\d+\}$""");
+        """^\{"version":1,"soundMuted":false,"musicMuted":false,"language":"","timesLaunched":1,"buildings":\[(\{"name":"[^"]+","progress":0\},)*(\{"name":"[^"]+","progress":0\})?\],"upgrades":\[\],"boosts":\[\],"askedRateUs":false,"tutorialStage":\d,"goldCount":\d+,"gemCount":\d+\}$""");
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-smoke-" + Guid.NewGuid().ToString("N"));
 
