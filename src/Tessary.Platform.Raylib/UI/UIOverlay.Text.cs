@@ -57,11 +57,13 @@ public sealed partial class UIOverlay
 
     private static void DrawGlyphs(Font font, ReadOnlySpan<char> chars, UIFont metrics, float px, ref Vector2 pen, RlColor color)
     {
+        // Layout measures in ems; raylib sizes a font by its full ascent-to-descent height, which is larger than an em.
+        float rasterSize = px * (metrics.ascent + metrics.descent);
         foreach (char c in chars)
         {
             if (c != ' ')
             {
-                Raylib.DrawTextCodepoint(font, c, pen, px, color);
+                Raylib.DrawTextCodepoint(font, c, pen, rasterSize, color);
             }
 
             pen.X += metrics.Advance(c) * px;
