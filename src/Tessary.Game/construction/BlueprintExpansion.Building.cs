@@ -55,9 +55,10 @@ internal sealed partial class BlueprintExpansion
                 context.Report("camera.offset", "A camera offset takes [x, y, z]; working it out from the size.");
             }
 
-            // Far enough to frame the larger of footprint and height; the zoom control starts at 3/4 of it.
-            float reach = (MathF.Max(MathF.Max(size.X, size.Z), height) * 1.5f) + 4f;
-            offset = new Vector3(0, reach * 0.6f, -reach) / 0.75f;
+            // Far enough to frame the larger of footprint and height in a narrow portrait window, and high enough to
+            // look over scaffolding into the walls; the zoom control starts at 3/4 of it.
+            float reach = (MathF.Max(MathF.Max(size.X, size.Z), height) * 1.9f) + 5f;
+            offset = new Vector3(0, reach * 0.85f, -reach) / 0.75f;
         }
 
         GameObject go = context.CreateChild("Focus Camera", root.transform);
