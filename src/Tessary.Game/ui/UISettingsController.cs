@@ -2,8 +2,17 @@ using Tessary.Platform;
 
 namespace Tessary;
 
-/// <summary>Stand-in for the settings panel until it is built: each request writes one log line.</summary>
+/// <summary>Stand-in for the settings panel until it is built. Every full refresh reaches it, so it says so once.</summary>
 public class UISettingsController : Component
 {
-    public void UpdateUI() => Debug.Log("Settings panel not built yet; nothing to refresh.");
+    private bool told;
+
+    public void UpdateUI()
+    {
+        if (!told)
+        {
+            told = true;
+            Debug.Log("Settings panel not built yet; nothing to refresh.");
+        }
+    }
 }
