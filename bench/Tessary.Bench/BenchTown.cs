@@ -78,7 +78,7 @@ internal sealed class BenchTown : IDisposable
         }
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

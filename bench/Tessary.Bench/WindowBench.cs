@@ -20,6 +20,9 @@ internal static class WindowBench
         try
         {
             backend = new RaylibBackend(new RaylibWindowOptions { width = 1280, height = 720, msaa = false, vsync = false });
+
+            // Both measurements include the play screen, as a player sees it.
+            backend.AddOverlay(new UIOverlay(BenchTown.FindContent()));
         }
         catch (InvalidOperationException e)
         {

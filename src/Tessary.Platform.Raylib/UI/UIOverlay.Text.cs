@@ -6,9 +6,11 @@ namespace Tessary.Platform.RaylibBackend;
 
 public sealed partial class UIOverlay
 {
+    // Four diagonal copies read as a closed outline at the widths the play screen uses, at half the cost of eight:
+    // on software GL text is the dearest part of the screen.
     private static readonly Vector2[] OutlineDirections =
     [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.71f, 0.71f), new(-0.71f, 0.71f), new(0.71f, -0.71f), new(-0.71f, -0.71f),
+        new(0.8f, 0.8f), new(-0.8f, 0.8f), new(0.8f, -0.8f), new(-0.8f, -0.8f),
     ];
 
     private void DrawText(Text text)
