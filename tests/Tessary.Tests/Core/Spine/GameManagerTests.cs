@@ -70,13 +70,7 @@ public sealed class GameManagerTests
     public void Set_focus_defocuses_the_old_focus_first_and_ignores_the_same_object()
     {
         using var game = new TestGame();
-        var journal = new List<string>();
-        ProbeInteractable? a = null, b = null;
-        game.StartWith(TestSettings.Create(), scene =>
-        {
-            a = scene.CreateRoot("A").AddComponentWith(new ProbeInteractable { journal = journal });
-            b = scene.CreateRoot("B").AddComponentWith(new ProbeInteractable { journal = journal });
-        });
+        (ProbeInteractable a, ProbeInteractable b, List<string> journal) = StartWithTwoInteractables(game);
 
         GM.SetFocus(a);
         GM.SetFocus(a);
@@ -92,15 +86,9 @@ public sealed class GameManagerTests
     public void A_destroyed_focus_counts_as_none()
     {
         using var game = new TestGame();
-        var journal = new List<string>();
-        ProbeInteractable? a = null, b = null;
-        game.StartWith(TestSettings.Create(), scene =>
-        {
-            a = scene.CreateRoot("A").AddComponentWith(new ProbeInteractable { journal = journal });
-            b = scene.CreateRoot("B").AddComponentWith(new ProbeInteractable { journal = journal });
-        });
+        (ProbeInteractable a, ProbeInteractable b, List<string> journal) = StartWithTwoInteractables(game);
         GM.SetFocus(a);
-        EngineObject.Destroy(a!.gameObject);
+        EngineObject.Destroy(a.gameObject);
         game.RunFrames(1);
 
         Assert.Null(GM.focus);
@@ -158,5 +146,17 @@ public sealed class GameManagerTests
         game.engine.RaiseQuitting();
 
         Assert.Contains("\"goldCount\":4321", game.ReadSave());
+    }
+
+    private static (ProbeInteractable A, ProbeInteractable B, List<string> Journal) StartWithTwoInteractables(TestGame game)
+    {
+        var journal = new List<string>();
+        ProbeInteractable? a = null, b = null;
+        game.StartWith(TestSettings.Create(), scene =>
+        {
+            a = scene.CreateRoot("A").AddComponentWith(new ProbeInteractable { journal = journal });
+            b = scene.CreateRoot("B").AddComponentWith(new ProbeInteractable { journal = journal });
+        });
+        return (a!, b!, journal);
     }
 }
