@@ -96,14 +96,22 @@ public sealed class LayoutTests
             ui.Element("Label" + i, row.transform).gameObject.AddComponent<Text>().text = "Row";
         }
 
-        UICanvases.LayoutAll(ui.engine);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // The runtime may allocate once while it recompiles a hot method; a real per-frame allocation shows in every
+        // round, so the quietest of a few rounds must be zero.
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5 && quietest > 0; round++)
         {
             UICanvases.LayoutAll(ui.engine);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                UICanvases.LayoutAll(ui.engine);
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.Equal(120, ui.canvas.drawList.Count);
     }
 
