@@ -77,45 +77,35 @@ public partial class Builder
             fxID = brickFX,
         };
 
-        if (layer.buildAnimation != null)
-        {
-            brick.animation = layer.buildAnimation;
-        }
-
-        layer.brickSoundIdx = ResolveSound(layer.brickSound, layer.brickSoundIdx, layer.gameObject);
-        if (layer.brickSoundIdx >= 0)
-        {
-            brick.soundIdx = layer.brickSoundIdx;
-        }
-
-        if (layer.buildFX != FXID.None)
-        {
-            brick.fxID = layer.buildFX;
-        }
-
+        ApplyOverrides(brick, layer.buildAnimation, layer.brickSound, ref layer.brickSoundIdx, layer.gameObject, layer.buildFX);
         if (block != null)
         {
-            if (block.buildAnimation != null)
-            {
-                brick.animation = block.buildAnimation;
-            }
-
-            block.brickSoundIdx = ResolveSound(block.brickSound, block.brickSoundIdx, block.gameObject);
-            if (block.brickSoundIdx >= 0)
-            {
-                brick.soundIdx = block.brickSoundIdx;
-            }
-
-            if (block.buildFX != FXID.None)
-            {
-                brick.fxID = block.buildFX;
-            }
+            ApplyOverrides(brick, block.buildAnimation, block.brickSound, ref block.brickSoundIdx, block.gameObject, block.buildFX);
         }
 
         bricks.Add(brick);
     }
 
     /// <summary>An index is looked up once (while -1); an empty name means no sound of its own.</summary>
+    private static void ApplyOverrides(Brick brick, AnimationClip? animation, string sound, ref int soundIdx, GameObject owner, FXID fx)
+    {
+        if (animation != null)
+        {
+            brick.animation = animation;
+        }
+
+        soundIdx = ResolveSound(sound, soundIdx, owner);
+        if (soundIdx >= 0)
+        {
+            brick.soundIdx = soundIdx;
+        }
+
+        if (fx != FXID.None)
+        {
+            brick.fxID = fx;
+        }
+    }
+
     private static int ResolveSound(string? soundName, int cached, GameObject owner)
     {
         if (cached != -1)
