@@ -27,7 +27,7 @@ public class UIBoostButton : Component
 
         if (x2Text is not null)
         {
-            x2Text.text = string.Format(Score.culture, "X{0:F0}", boost.GetValue(0) + 1);
+            x2Text.text = UIMultiplier.Whole(boost.GetValue(0) + 1);
         }
 
         UpdateUI();

@@ -38,6 +38,24 @@ public class BoostAndMoneyTests
         Assert.False(income.freeBoostHighlight.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1f, "X2")]
+    [InlineData(1.5f, "X3")]
+    [InlineData(0.4f, "X1")]
+    public void A_boost_button_labels_its_multiplier_in_whole_numbers(float strength, string label)
+    {
+        using var screen = new PlayScreenGame(TutorialStage.Complete);
+        var button = new GameObject("Boost", screen.game.engine);
+        Text x2 = button.AddComponent<Text>();
+        UIBoostButton boostButton = button.AddComponent<UIBoostButton>();
+        boostButton.boost = new Boost { name = "Probe", type = BenefitType.BrickCrit, values = [strength], time = 60 };
+        boostButton.x2Text = x2;
+
+        screen.RunFrames(1);
+
+        Assert.Equal(label, x2.text);
+    }
+
     [Fact]
     public void A_running_boost_shows_its_time_left()
     {

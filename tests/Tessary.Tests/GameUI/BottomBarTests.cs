@@ -10,6 +10,7 @@ public class BottomBarTests
     [InlineData(BenefitType.BrickCrit, 1f, true, "X2")]
     [InlineData(BenefitType.MoneyClickMultiply, 1f, true, "X2")]
     [InlineData(BenefitType.MoneyClickMultiply, 0.5f, true, "X2")]
+    [InlineData(BenefitType.MoneyClickMultiply, 1.5f, true, "X3")]
     public void Boost_markers_read_the_running_strength(BenefitType type, float strength, bool shown, string text)
     {
         using var screen = new PlayScreenGame(TutorialStage.Complete);
