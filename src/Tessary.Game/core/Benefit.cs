@@ -76,13 +76,13 @@ public class Benefit : DataAsset
             case CurrencySign.None:
                 return Score.ToString(value, ScoreType.Unknown);
             case CurrencySign.Percent:
-                return string.Format(culture, "{0:F0}%", (double)value * 100);
+                return string.Format(culture, "{0:F0}%", Score.RoundHalfAway((double)value * 100, 0));
             case CurrencySign.Hour:
                 return value < 1
-                    ? string.Format(culture, "{0:F0}m", value * 60f)
-                    : string.Format(culture, "{0:F1}H", value);
+                    ? string.Format(culture, "{0:F0}m", Score.RoundHalfAway(value * 60f, 0))
+                    : string.Format(culture, "{0:F1}H", Score.RoundHalfAway(value, 1));
             case CurrencySign.Multiplier:
-                return string.Format(culture, "{0:F0}x", value);
+                return string.Format(culture, "{0:F0}x", Score.RoundHalfAway(value, 0));
             case CurrencySign.Dollar:
                 return Score.ToString(value, ScoreType.Unknown) + "$";
             default:

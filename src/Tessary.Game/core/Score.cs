@@ -43,8 +43,8 @@ public static class Score
             score = v;
         }
 
-        string format = score % 1 < 0.01 ? strFormatNoDecimal : strFormatShort;
-        string text = string.Format(culture, format, score, suffix);
+        bool whole = score % 1 < 0.01;
+        string text = string.Format(culture, whole ? strFormatNoDecimal : strFormatShort, RoundHalfAway(score, whole ? 0 : 1), suffix);
         int index = (int)type;
         if (type == ScoreType.Unknown || index < 0 || index >= RichSpriteId.Length)
         {
@@ -85,6 +85,12 @@ public static class Score
         Debug.LogWarning("Unknown prefix:" + last);
         return value;
     }
+
+    /// <summary>
+    /// The value rounded half away from zero to <paramref name="decimals"/> places, ready for an F0 or F1 format:
+    /// the runtime's fixed-point format rounds an exact half to even (100.25 would read 100.2, not 100.3).
+    /// </summary>
+    public static double RoundHalfAway(double value, int decimals) => Math.Round(value, decimals, MidpointRounding.AwayFromZero);
 
     public static string ToTimeString(int time) => string.Format(culture, "{0}:{1:D2}", time / 60, time % 60);
 

@@ -18,6 +18,8 @@ public sealed class ScoreTests : IDisposable
     [InlineData(30000, "30K")]
     [InlineData(100000, "100K")]
     [InlineData(100100, "100.1K")]
+    [InlineData(100250, "100.3K")]
+    [InlineData(-10.5, "-11")]
     [InlineData(999999, "1000.0K")]
     [InlineData(1000000, "1M")]
     [InlineData(1234567, "1.2M")]

@@ -58,6 +58,9 @@ public sealed class CatalogueTests : IDisposable
     [InlineData(CurrencySign.Hour, 1f, "1.0H")]
     [InlineData(CurrencySign.Hour, 2.5f, "2.5H")]
     [InlineData(CurrencySign.Multiplier, 2f, "2x")]
+    [InlineData(CurrencySign.Multiplier, 2.5f, "3x")]
+    [InlineData(CurrencySign.Percent, 0.125f, "13%")]
+    [InlineData(CurrencySign.Hour, 2.25f, "2.3H")]
     [InlineData(CurrencySign.Dollar, 30000f, "30K$")]
     [InlineData(CurrencySign.Dollar, 2.5f, "2.5$")]
     public void Value_string_shows_a_value_in_its_currency(CurrencySign currency, float value, string expected)
