@@ -51,6 +51,7 @@ public sealed class GameRuntime
         GM.ResetStatics();
         CameraInput.ResetInputAxis();
         SoundManager.ResetStatics();
+        BuildingsManager._instance = null;
         GameAnalytics.ClearProviders();
         AdManager.onRewardedVideoClosedCallback = null;
         AdManager.onRewardedVideoFinishedCallback = null;
