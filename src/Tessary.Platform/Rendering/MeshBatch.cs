@@ -1,15 +1,22 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessary.Platform;
 
 /// <summary>
-/// Draws every static mesh renderer beneath its object as one merged, vertex-coloured mesh, rebuilt only when
-/// the set of visible members changes. Faces pressed against a neighbour of the same size, or lying on the
-/// ground, are left out: on software GL the frame cost follows the vertex count and the number of draw calls.
-/// Members must not move relative to this object; things that move (bricks in flight) are drawn on their own.
+/// Draws every static mesh renderer beneath its object as a few merged, vertex-coloured meshes (chunks), each
+/// rebuilt alone when the set of its visible members changes. Faces pressed against a neighbour of the same size,
+/// or lying on the ground, are left out: on software GL the frame cost follows the vertex count and the number of
+/// draw calls. Chunks hold a fixed number of members in hierarchy order and never more vertices than 16-bit
+/// indices reach, so a landed brick costs the same in any size of building, and a building of any size draws.
+/// Members must not move relative to this object once gathered; things that move (bricks in flight) are drawn on
+/// their own.
 /// </summary>
 public sealed class MeshBatch : Component
 {
+    /// <summary>The most vertices one chunk may hold: what a 16-bit index reaches.</summary>
+    public const int MaxChunkVertices = ushort.MaxValue + 1;
+
     // Face centres are compared on a grid this fine; bricks are authored on centimetre-scale grids.
     private const float Quantum = 0.002f;
 
@@ -18,25 +25,56 @@ public sealed class MeshBatch : Component
 
     public bool cullHiddenFaces = true;
 
+    /// <summary>
+    /// Members per chunk: a rebuild costs about this many bricks' worth of work, and each chunk is one draw call.
+    /// Read when the members are gathered.
+    /// </summary>
+    public int chunkSize = 384;
+
     private readonly List<MeshRenderer> members = new();
     private readonly List<MeshFilter> filters = new();
-    private readonly Dictionary<FaceKey, int> faceCounts = new();
+    private readonly List<Chunk> chunks = new();
     private bool[] visible = [];
-    private Vector3[] vertexBuffer = [];
-    private Vector3[] normalBuffer = [];
-    private Color[] colorBuffer = [];
-    private ushort[] indexBuffer = [];
-    private Mesh? merged;
-    private MeshRenderer? output;
-    private bool dirty = true;
+    private int[] memberChunk = [];
+    private Matrix4x4[] placement = [];
+
+    // Each member's quad faces, in order: faceStart[m]..faceStart[m + 1] index faceKey and faceDownY.
+    private int[] faceStart = [0];
+    private int[] faceKey = [];
+    private float[] faceDownY = [];
+
+    // Per distinct face position: how many visible faces sit there, and which members own one (owners of key k
+    // are keyOwners[keyOwnerStart[k]..keyOwnerStart[k + 1]]).
+    private int[] keyVisible = [];
+    private int[] keyOwnerStart = [0];
+    private int[] keyOwners = [];
+    private GameObject? holder;
 
     public int memberCount => members.Count;
 
+    /// <summary>How many chunk meshes have been rebuilt so far; a landed brick rebuilds its own chunk, and a neighbour's when a face between them changes.</summary>
     public int rebuildCount { get; private set; }
 
-    public Mesh? mergedMesh => merged;
+    public int chunkCount => chunks.Count;
 
-    public int triangleCount => merged is null ? 0 : merged.indexCount / 3;
+    /// <summary>The first chunk's mesh (the whole batch while it has one chunk).</summary>
+    public Mesh? mergedMesh => chunks.Count > 0 ? chunks[0].mesh : null;
+
+    public int triangleCount
+    {
+        get
+        {
+            int triangles = 0;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                triangles += chunks[i].mesh.indexCount / 3;
+            }
+
+            return triangles;
+        }
+    }
+
+    public Mesh GetChunkMesh(int index) => chunks[index].mesh;
 
     /// <summary>Gathers the members again, for when the hierarchy beneath was built after this component woke.</summary>
     public void Collect()
@@ -53,8 +91,14 @@ public sealed class MeshBatch : Component
         foreach (MeshRenderer r in found)
         {
             MeshFilter? filter = r.GetComponent<MeshFilter>();
-            if (ReferenceEquals(r, output) || filter?.sharedMesh is null || r.GetComponentInParent<MeshBatchExclude>(includeInactive: true) is not null)
+            if (filter?.sharedMesh is not { } mesh || r.GetComponentInParent<MeshBatchExclude>(includeInactive: true) is not null)
             {
+                continue;
+            }
+
+            if (EmittedVertices(mesh) > MaxChunkVertices)
+            {
+                Debug.LogWarning($"Mesh {mesh.name} on {r.gameObject.GetPath()} is too large to batch; it is drawn on its own.");
                 continue;
             }
 
@@ -64,32 +108,20 @@ public sealed class MeshBatch : Component
         }
 
         visible = new bool[members.Count];
-        int vertices = 0, indices = 0;
-        foreach (MeshFilter f in filters)
+        memberChunk = new int[members.Count];
+        placement = new Matrix4x4[members.Count];
+        Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
+        for (int i = 0; i < members.Count; i++)
         {
-            Mesh mesh = f.sharedMesh!;
-            vertices += mesh.quadFaces ? mesh.vertexCount : mesh.indexCount;
-            indices += mesh.indexCount;
+            placement[i] = members[i].transform.localToWorldMatrix * toLocal;
         }
 
-        vertexBuffer = new Vector3[vertices];
-        normalBuffer = new Vector3[vertices];
-        colorBuffer = new Color[vertices];
-        indexBuffer = new ushort[indices];
-        faceCounts.EnsureCapacity(indices / 3);
-        dirty = true;
+        IndexFaces();
+        SplitIntoChunks();
     }
 
     protected override void Awake()
     {
-        var holder = new GameObject(gameObject.name + " batch", gameObject.engine);
-        holder.transform.SetParent(transform, false);
-        holder.AddComponent<MeshBatchExclude>();
-        merged = new Mesh(gameObject.name + " batch");
-        holder.AddComponent<MeshFilter>().sharedMesh = merged;
-        output = holder.AddComponent<MeshRenderer>();
-        output.sharedMaterial = new Material("batch", Color.White);
-
         // Gathered on waking, while the scene loads: a locked building shown much later then costs nothing.
         Collect();
     }
@@ -110,28 +142,176 @@ public sealed class MeshBatch : Component
             if (now != visible[i])
             {
                 visible[i] = now;
-                dirty = true;
+                OnVisibilityChanged(i, now);
             }
         }
 
-        if (dirty)
+        for (int c = 0; c < chunks.Count; c++)
         {
-            Rebuild();
+            if (chunks[c].dirty)
+            {
+                Rebuild(chunks[c]);
+            }
         }
     }
 
-    private void Rebuild()
+    private static int EmittedVertices(Mesh mesh) => mesh.quadFaces ? mesh.indexCount / 6 * 4 : mesh.indexCount;
+
+    /// <summary>Marks the member's chunk dirty, and a neighbour's chunk when a face between them turns hidden or seen.</summary>
+    private void OnVisibilityChanged(int member, bool now)
     {
-        dirty = false;
-        rebuildCount++;
-        Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
-        if (cullHiddenFaces)
+        chunks[memberChunk[member]].dirty = true;
+        for (int f = faceStart[member]; f < faceStart[member + 1]; f++)
         {
-            CountFaces(toLocal);
+            int k = faceKey[f];
+            int before = keyVisible[k];
+            int after = before + (now ? 1 : -1);
+            keyVisible[k] = after;
+            if ((before > 1) == (after > 1))
+            {
+                continue;
+            }
+
+            for (int o = keyOwnerStart[k]; o < keyOwnerStart[k + 1]; o++)
+            {
+                chunks[memberChunk[keyOwners[o]]].dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Works out where every quad face sits once, so a rebuild only looks its own faces up.</summary>
+    private void IndexFaces()
+    {
+        faceStart = new int[members.Count + 1];
+        for (int i = 0; i < members.Count; i++)
+        {
+            Mesh mesh = filters[i].sharedMesh!;
+            faceStart[i + 1] = faceStart[i] + (mesh.quadFaces ? mesh.indexCount / 6 : 0);
         }
 
-        int v = 0, n = 0;
+        int faces = faceStart[members.Count];
+        faceKey = new int[faces];
+        faceDownY = new float[faces];
+        var ids = new Dictionary<FaceKey, int>(faces);
         for (int i = 0; i < members.Count; i++)
+        {
+            Mesh mesh = filters[i].sharedMesh!;
+            for (int f = faceStart[i]; f < faceStart[i + 1]; f++)
+            {
+                FaceKey key = KeyOf(mesh, (f - faceStart[i]) * 6, placement[i], out Vector3 normal);
+                if (!ids.TryGetValue(key, out int id))
+                {
+                    id = ids.Count;
+                    ids.Add(key, id);
+                }
+
+                faceKey[f] = id;
+                faceDownY[f] = normal.Y < -0.99f ? key.cy * Quantum : float.NaN;
+            }
+        }
+
+        keyVisible = new int[ids.Count];
+        keyOwnerStart = new int[ids.Count + 1];
+        for (int f = 0; f < faces; f++)
+        {
+            keyOwnerStart[faceKey[f] + 1]++;
+        }
+
+        for (int k = 0; k < ids.Count; k++)
+        {
+            keyOwnerStart[k + 1] += keyOwnerStart[k];
+        }
+
+        keyOwners = new int[faces];
+        int[] fill = keyOwnerStart[..^1];
+        for (int i = 0; i < members.Count; i++)
+        {
+            for (int f = faceStart[i]; f < faceStart[i + 1]; f++)
+            {
+                keyOwners[fill[faceKey[f]]++] = i;
+            }
+        }
+    }
+
+    /// <summary>Cuts the members, in hierarchy order (layer by layer for a building), into chunks of at most chunkSize members and 65,536 vertices.</summary>
+    private void SplitIntoChunks()
+    {
+        int perChunk = Math.Max(1, chunkSize);
+        int used = 0;
+        int first = 0;
+        int vertices = 0, indices = 0;
+        for (int i = 0; i <= members.Count; i++)
+        {
+            Mesh? mesh = i < members.Count ? filters[i].sharedMesh : null;
+            int v = mesh is null ? 0 : EmittedVertices(mesh);
+            if (i == members.Count || (i > first && (i - first >= perChunk || vertices + v > MaxChunkVertices)))
+            {
+                if (i > first || used == 0)
+                {
+                    Chunk chunk = ChunkAt(used++);
+                    chunk.Reset(first, i - first, vertices, indices);
+                    for (int m = first; m < i; m++)
+                    {
+                        memberChunk[m] = used - 1;
+                    }
+                }
+
+                first = i;
+                vertices = 0;
+                indices = 0;
+            }
+
+            vertices += v;
+            indices += mesh?.indexCount ?? 0;
+        }
+
+        // Chunks left over from an earlier, larger gathering draw nothing.
+        for (int c = chunks.Count - 1; c >= used; c--)
+        {
+            chunks[c].mesh.SetBuffers([], [], null, [], 0, 0);
+            EngineObject.Destroy(chunks[c].renderer.gameObject);
+            chunks.RemoveAt(c);
+        }
+    }
+
+    private Chunk ChunkAt(int index)
+    {
+        if (index < chunks.Count)
+        {
+            return chunks[index];
+        }
+
+        if (holder is null)
+        {
+            holder = new GameObject(gameObject.name + " batch", gameObject.engine);
+            holder.transform.SetParent(transform, false);
+            holder.AddComponent<MeshBatchExclude>();
+        }
+
+        string name = gameObject.name + " batch " + index;
+        var go = new GameObject(name, gameObject.engine);
+        go.transform.SetParent(holder!.transform, false);
+        var mesh = new Mesh(name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material("batch", Color.White);
+        var chunk = new Chunk(mesh, renderer);
+        chunks.Add(chunk);
+        return chunk;
+    }
+
+    // Optimised from the first call: the first rebuilds run while the player watches, not while the JIT catches up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Rebuild(Chunk chunk)
+    {
+        chunk.dirty = false;
+        rebuildCount++;
+        Vector3[] vertexBuffer = chunk.vertices;
+        Vector3[] normalBuffer = chunk.normals;
+        Color[] colorBuffer = chunk.colors;
+        ushort[] indexBuffer = chunk.indices;
+        int v = 0, n = 0;
+        for (int i = chunk.first; i < chunk.first + chunk.count; i++)
         {
             if (!visible[i])
             {
@@ -139,85 +319,64 @@ public sealed class MeshBatch : Component
             }
 
             Mesh mesh = filters[i].sharedMesh!;
-            Matrix4x4 m = members[i].transform.localToWorldMatrix * toLocal;
+            Matrix4x4 m = placement[i];
             Color color = members[i].sharedMaterial?.color ?? Color.White;
-            bool quads = mesh.quadFaces;
             Color[]? sourceColors = mesh.colors;
-            for (int t = 0; t < mesh.indexCount; t += quads ? 6 : 3)
+            ushort[] triangles = mesh.triangles;
+            if (mesh.quadFaces)
             {
-                if (quads && cullHiddenFaces && IsHidden(mesh, t, m))
+                for (int t = 0, f = faceStart[i]; t + 5 < mesh.indexCount; t += 6, f++)
                 {
-                    continue;
-                }
+                    if (cullHiddenFaces && IsHidden(f))
+                    {
+                        continue;
+                    }
 
-                if (quads)
-                {
                     // A quad's 6 indices name its 4 corners: copy the corners once and reuse them.
-                    int first = mesh.triangles[t];
-                    int lowest = Math.Min(Math.Min(first, mesh.triangles[t + 1]), Math.Min(mesh.triangles[t + 2], mesh.triangles[t + 5]));
+                    int lowest = Math.Min(Math.Min(triangles[t], triangles[t + 1]), Math.Min(triangles[t + 2], triangles[t + 5]));
                     for (int k = 0; k < 4; k++)
                     {
-                        Emit(mesh, lowest + k, v + k, m, color, sourceColors);
+                        Emit(mesh, lowest + k, v + k, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
                     }
 
                     for (int k = 0; k < 6; k++)
                     {
-                        indexBuffer[n++] = (ushort)(v + mesh.triangles[t + k] - lowest);
+                        indexBuffer[n++] = (ushort)(v + triangles[t + k] - lowest);
                     }
 
                     v += 4;
                 }
-                else
+            }
+            else
+            {
+                for (int t = 0; t < mesh.indexCount; t++)
                 {
-                    for (int k = 0; k < 3; k++)
-                    {
-                        Emit(mesh, mesh.triangles[t + k], v, m, color, sourceColors);
-                        indexBuffer[n++] = (ushort)v++;
-                    }
+                    Emit(mesh, triangles[t], v, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
+                    indexBuffer[n++] = (ushort)v++;
                 }
             }
         }
 
-        merged!.SetBuffers(vertexBuffer, normalBuffer, colorBuffer, indexBuffer, v, n);
+        chunk.mesh.SetBuffers(vertexBuffer, normalBuffer, colorBuffer, indexBuffer, v, n);
     }
 
-    private void Emit(Mesh mesh, int source, int target, Matrix4x4 m, Color color, Color[]? sourceColors)
+    private bool IsHidden(int face)
     {
-        vertexBuffer[target] = Vector3.Transform(mesh.vertices[source], m);
-        normalBuffer[target] = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[source], m));
-        colorBuffer[target] = sourceColors is null ? color : Multiply(color, sourceColors[source]);
-    }
-
-    private void CountFaces(Matrix4x4 toLocal)
-    {
-        faceCounts.Clear();
-        for (int i = 0; i < members.Count; i++)
-        {
-            Mesh mesh = filters[i].sharedMesh!;
-            if (!visible[i] || !mesh.quadFaces)
-            {
-                continue;
-            }
-
-            Matrix4x4 m = members[i].transform.localToWorldMatrix * toLocal;
-            for (int t = 0; t < mesh.indexCount; t += 6)
-            {
-                FaceKey key = KeyOf(mesh, t, m, out _);
-                faceCounts[key] = faceCounts.GetValueOrDefault(key) + 1;
-            }
-        }
-    }
-
-    private bool IsHidden(Mesh mesh, int t, Matrix4x4 m)
-    {
-        FaceKey key = KeyOf(mesh, t, m, out Vector3 normal);
-        if (normal.Y < -0.99f && MathF.Abs((key.cy * Quantum) - groundHeight) < Quantum * 2)
+        float downY = faceDownY[face];
+        if (!float.IsNaN(downY) && MathF.Abs(downY - groundHeight) < Quantum * 2)
         {
             return true;
         }
 
         // Two faces in the same place are back to back (or duplicates): neither can be seen.
-        return faceCounts.GetValueOrDefault(key) > 1;
+        return keyVisible[faceKey[face]] > 1;
+    }
+
+    private static void Emit(Mesh mesh, int source, int target, Matrix4x4 m, Color color, Color[]? sourceColors, Vector3[] vertices, Vector3[] normals, Color[] colors)
+    {
+        vertices[target] = Vector3.Transform(mesh.vertices[source], m);
+        normals[target] = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[source], m));
+        colors[target] = sourceColors is null ? color : Multiply(color, sourceColors[source]);
     }
 
     private static FaceKey KeyOf(Mesh mesh, int t, Matrix4x4 m, out Vector3 normal)
@@ -237,4 +396,44 @@ public sealed class MeshBatch : Component
     private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private readonly record struct FaceKey(int cx, int cy, int cz, int area);
+
+    /// <summary>A run of consecutive members merged into one mesh, with buffers sized for all of them at once.</summary>
+    private sealed class Chunk(Mesh mesh, MeshRenderer renderer)
+    {
+        public Mesh mesh { get; } = mesh;
+
+        public MeshRenderer renderer { get; } = renderer;
+
+        public int first { get; private set; }
+
+        public int count { get; private set; }
+
+        public bool dirty { get; set; }
+
+        public Vector3[] vertices { get; private set; } = [];
+
+        public Vector3[] normals { get; private set; } = [];
+
+        public Color[] colors { get; private set; } = [];
+
+        public ushort[] indices { get; private set; } = [];
+
+        public void Reset(int firstMember, int memberCount, int vertexCapacity, int indexCapacity)
+        {
+            first = firstMember;
+            count = memberCount;
+            dirty = true;
+            if (vertices.Length < vertexCapacity)
+            {
+                vertices = new Vector3[vertexCapacity];
+                normals = new Vector3[vertexCapacity];
+                colors = new Color[vertexCapacity];
+            }
+
+            if (indices.Length < indexCapacity)
+            {
+                indices = new ushort[indexCapacity];
+            }
+        }
+    }
 }

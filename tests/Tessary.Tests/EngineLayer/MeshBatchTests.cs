@@ -13,12 +13,14 @@ public sealed class MeshBatchTests
         engine = new Tessary.Platform.Engine(time);
     }
 
-    [Fact]
-    public void Touching_faces_and_faces_on_the_ground_are_left_out_and_rebuilt_when_a_brick_hides()
+    // However the members are cut into chunks, faces hidden between chunks stay hidden.
+    [Theory]
+    [InlineData(384)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void Touching_faces_and_faces_on_the_ground_are_left_out_and_rebuilt_when_a_brick_hides(int chunkSize)
     {
-        var root = new GameObject("house", engine);
-        root.SetActive(false);
-        MeshBatch batch = root.AddComponent<MeshBatch>();
+        (GameObject root, MeshBatch batch) = House(chunkSize);
         GameObject left = Brick(root, new Vector3(0, 0.5f, 0));
         Brick(root, new Vector3(1, 0.5f, 0));
         Brick(root, new Vector3(0, 1.5f, 0));
@@ -27,25 +29,73 @@ public sealed class MeshBatchTests
 
         // Three unit cubes in an L: 18 faces, 2 shared pairs hidden, 2 bottoms on the ground.
         Assert.Equal(3, batch.memberCount);
+        Assert.Equal((3 + chunkSize - 1) / chunkSize, batch.chunkCount);
         Assert.Equal((18 - 4 - 2) * 2, batch.triangleCount);
         Assert.All(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GetComponent<MeshFilter>()!.sharedMesh == MeshFactory.Cube()),
             r => Assert.Same(batch, r.batch));
 
+        int built = batch.rebuildCount;
         Frame();
-        Assert.Equal(1, batch.rebuildCount);
+        Assert.Equal(built, batch.rebuildCount);
 
         left.SetActive(false);
         Frame();
-        Assert.Equal(2, batch.rebuildCount);
+        Assert.True(batch.rebuildCount > built);
         Assert.Equal((12 - 0 - 1) * 2, batch.triangleCount);
+    }
+
+    [Fact]
+    public void A_landed_brick_rebuilds_its_own_chunk_and_a_neighbour_whose_face_it_covers()
+    {
+        // A row of 40 cubes in chunks of 10; the 25th (in the third chunk) lands last.
+        (GameObject root, MeshBatch batch) = House(chunkSize: 10);
+        var row = new GameObject[40];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = Brick(root, new Vector3(i, 0.5f, 0));
+        }
+
+        row[24].SetActive(false);
+        root.SetActive(true);
+        Frame();
+        Assert.Equal(4, batch.chunkCount);
+        int before = batch.rebuildCount;
+
+        row[24].SetActive(true);
+        Frame();
+        Assert.Equal(1, batch.rebuildCount - before);
+
+        // The 30th and 31st meet across a chunk boundary: hiding one shows the other's face, so both chunks rebuild.
+        row[29].SetActive(false);
+        Frame();
+        Assert.Equal(3, batch.rebuildCount - before);
+
+        // 39 cubes with a top, a front and a back each, and the two ends of each of the two runs.
+        Assert.Equal(((39 * 3) + 4) * 2, batch.triangleCount);
+    }
+
+    [Fact]
+    public void A_building_beyond_what_16_bit_indices_reach_splits_and_draws_every_face()
+    {
+        // 3,000 separate cubes, 24 vertices each: 72,000 vertices in one chunk would not fit.
+        (GameObject root, MeshBatch batch) = House(chunkSize: 100_000);
+        for (int i = 0; i < 3000; i++)
+        {
+            Brick(root, new Vector3((i % 60) * 2, 0.5f + ((i / 60) * 2), 0));
+        }
+
+        root.SetActive(true);
+        Frame();
+
+        Assert.Equal(2, batch.chunkCount);
+        Assert.All(Enumerable.Range(0, batch.chunkCount), c => Assert.InRange(batch.GetChunkMesh(c).vertexCount, 1, MeshBatch.MaxChunkVertices));
+        Assert.Equal(((3000 * 6) - 60) * 2, batch.triangleCount);
     }
 
     [Fact]
     public void Renderers_under_an_exclusion_are_drawn_on_their_own()
     {
-        var root = new GameObject("house", engine);
-        root.SetActive(false);
-        MeshBatch batch = root.AddComponent<MeshBatch>();
+        (GameObject root, MeshBatch batch) = House(chunkSize: 384);
         GameObject sign = Brick(root, new Vector3(0, 3, 0));
         sign.AddComponent<MeshBatchExclude>();
         Brick(root, new Vector3(0, 0.5f, 0));
@@ -54,6 +104,15 @@ public sealed class MeshBatchTests
 
         Assert.Equal(1, batch.memberCount);
         Assert.Null(sign.GetComponent<MeshRenderer>()!.batch);
+    }
+
+    private (GameObject Root, MeshBatch Batch) House(int chunkSize)
+    {
+        var root = new GameObject("house", engine);
+        root.SetActive(false);
+        MeshBatch batch = root.AddComponent<MeshBatch>();
+        batch.chunkSize = chunkSize;
+        return (root, batch);
     }
 
     private GameObject Brick(GameObject parent, Vector3 position)
