@@ -81,11 +81,17 @@ public class BrickAnimator : Component
         StopCoroutine(scheduler);
         scheduler = null;
 
-        // Dropped bricks stay unbuilt until their building's next full reconciliation.
-        animQueue.Clear();
+        // Flights started before the waiting bricks, so they land first.
         for (int i = 0; i < pool.Length; i++)
         {
             pool[i].TryFinish();
+        }
+
+        // The buildings have already counted the waiting bricks as built and will not hand them over again,
+        // so they are shown at once, in place, rather than left missing until the next load.
+        while (animQueue.Count > 0)
+        {
+            BuildNext();
         }
     }
 
@@ -121,6 +127,15 @@ public class BrickAnimator : Component
         if (brick.id < brick.builder.progress)
         {
             Animate(brick);
+        }
+    }
+
+    private void BuildNext()
+    {
+        Brick brick = animQueue.Dequeue();
+        if (brick.builder != null && brick.gameObject != null && brick.id < brick.builder.progress)
+        {
+            brick.Activate(true);
         }
     }
 }

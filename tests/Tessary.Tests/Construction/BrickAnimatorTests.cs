@@ -98,24 +98,53 @@ public sealed class BrickAnimatorTests
         Assert.Equal(0, animator.queuedCount);
     }
 
-    [Fact]
-    public void The_animator_serves_while_active_and_drops_its_queue_when_deactivated()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bricks_waiting_or_flying_when_the_animator_stops_are_shown_at_once_and_later_builds_skip_it(bool disableComponent)
     {
         BrickAnimator? animator = null;
-        using var site = Site.Start(Row(4, AnimationClips.BrickDrop()), extra: s => animator = Flyers.Animator(s, 2));
+        BuildingSketch sketch = new BuildingSketch("House") { setup = b => b.brickAnimation = AnimationClips.BrickDrop() }
+            .Layer(l => l.Block(width: 2, bricks: 2))
+            .Layer(l => l.Block(width: 3, bricks: 3));
+        using var site = Site.Start(sketch, extra: s => animator = Flyers.Animator(s, 2));
         Assert.Same(animator, GM.brickAnimator);
 
-        site.builder.Build(3);
+        // Four builds: the first brick is in flight, three wait.
+        site.builder.Build(4);
         site.RunFrames(1);
-        animator!.gameObject.SetActive(false);
+        for (int i = 0; i < 60 && animator!.queuedCount > 3; i++)
+        {
+            site.RunFrames(1);
+        }
+
+        Assert.Equal(("00000", 3), (site.BrickStates(), animator!.queuedCount));
+        if (disableComponent)
+        {
+            animator.enabled = false;
+        }
+        else
+        {
+            animator.gameObject.SetActive(false);
+        }
+
         Assert.Null(GM.brickAnimator);
         Assert.Equal(0, animator.queuedCount);
+        Assert.Equal(("11110", "11"), (site.BrickStates(), site.LayerStates()));
 
         site.builder.Build(1);
         site.RunFrames(1);
-        Assert.Equal('1', site.BrickStates()[3]);
+        Assert.Equal("11111", site.BrickStates());
 
-        animator.gameObject.SetActive(true);
+        if (disableComponent)
+        {
+            animator.enabled = true;
+        }
+        else
+        {
+            animator.gameObject.SetActive(true);
+        }
+
         Assert.Same(animator, GM.brickAnimator);
     }
 
