@@ -15,15 +15,14 @@ public class InputController : Component
     private Camera? cam;
     private bool acceptClick;
     private float touchDelta;
-    private bool isMouseDown;
     private Vector2 mousePos;
+    private bool acceptMouseClick;
 
     /// <summary>Key that switches cheat mode on and off.</summary>
     public KeyCode cheatKey = KeyCode.F9;
 
     protected override void Start()
     {
-        isMouseDown = false;
         cam = Camera.GetMain(gameObject.engine);
         if (cam == null)
         {
@@ -60,33 +59,30 @@ public class InputController : Component
     private void HandleMouse()
     {
         Vector2 mouse = Input.mousePosition;
-        if (gameObject.engine.IsPointerOverUI(mouse))
+        bool overUI = gameObject.engine.IsPointerOverUI(mouse);
+
+        // Like a touch, a press belongs to where it began: one that began on the UI never taps the town,
+        // wherever it is released.
+        if (Input.GetMouseButtonDown(0))
+        {
+            mousePos = mouse;
+            acceptMouseClick = !overUI;
+        }
+
+        if (overUI)
         {
             return;
-        }
-
-        if (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0))
-        {
-            // A press and release within one frame still starts here, so it can be a tap.
-            if (!isMouseDown || Input.GetMouseButtonDown(0))
-            {
-                mousePos = mouse;
-            }
-
-            isMouseDown = Input.GetMouseButton(0);
-        }
-        else
-        {
-            isMouseDown = false;
         }
 
         if (Input.GetMouseButtonUp(0))
         {
             Vector2 d = mouse - mousePos;
-            if (MathF.Abs(d.X) < touchDelta && MathF.Abs(d.Y) < touchDelta)
+            if (acceptMouseClick && MathF.Abs(d.X) < touchDelta && MathF.Abs(d.Y) < touchDelta)
             {
                 OnUserClick(mouse);
             }
+
+            acceptMouseClick = false;
         }
     }
 

@@ -58,7 +58,15 @@ public sealed class TapTests
         town.game.input.SetTouches();
         town.MouseDrag(onBar, onBar);
         Assert.Empty(town.journal);
+
+        // Nor does a press dragged off the bar and released over the building.
+        town.MouseDrag(onBar, building);
+        Assert.Empty(town.journal);
         Assert.Null(GM.focus);
+
+        // The next press that starts on the town is a tap again.
+        town.MouseDrag(building, building);
+        Assert.Equal(["focus Left"], town.journal);
     }
 
     [Fact]
