@@ -41,6 +41,16 @@ public partial class GameLogic
         return best;
     }
 
+    /// <summary>
+    /// The factor a boost of <paramref name="strength"/> applies, as the economy applies it: income and bricks
+    /// step in whole numbers (1.5 doubles them), the money click takes the exact strength (1.5 gives 2.5 times).
+    /// </summary>
+    public static float GetBoostFactor(BenefitType type, float strength) => type switch
+    {
+        BenefitType.IncomeMultiply or BenefitType.BrickCrit => Saturating.Truncate(strength) + 1f,
+        _ => strength + 1f,
+    };
+
     public Boost? GetBoost(int idx)
     {
         if (idx >= 0 && idx < settings.boosts.Count)

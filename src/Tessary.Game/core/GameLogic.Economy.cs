@@ -29,9 +29,9 @@ public partial class GameLogic
 
     public int GetMoneyClickValue()
     {
-        float boost = GetBoostValue(BenefitType.MoneyClickMultiply);
+        float factor = GetBoostFactor(BenefitType.MoneyClickMultiply, GetBoostValue(BenefitType.MoneyClickMultiply));
         int clickBase = Saturating.Truncate(GetCombinedValue(BenefitType.MoneyClickAddFixed, 0) * GetCombinedValue(BenefitType.MoneyClickMultiply, 0));
-        return Saturating.Truncate((boost + 1) * clickBase);
+        return Saturating.Truncate(factor * clickBase);
     }
 
     /// <summary>The click without a running boost; an offset of 1 previews the next multiplier upgrade.</summary>

@@ -27,7 +27,7 @@ public class UIBoostButton : Component
 
         if (x2Text is not null)
         {
-            x2Text.text = UIMultiplier.Whole(boost.GetValue(0) + 1);
+            x2Text.text = UIMultiplier.Of(boost.type, boost.GetValue(0));
         }
 
         UpdateUI();

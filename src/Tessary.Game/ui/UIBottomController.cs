@@ -61,7 +61,7 @@ public class UIBottomController : Component
         SetActive(moneyClickButton, stage > TutorialStage.MapButton);
         float m = GM.logic.GetBoostValue(BenefitType.MoneyClickMultiply);
         moneyClickX2Container?.SetActive(m > 0);
-        SetText(moneyClickX2Text, UIMultiplier.Whole(m + 1));
+        SetText(moneyClickX2Text, UIMultiplier.Of(BenefitType.MoneyClickMultiply, m));
         SetActive(upgradesButton, stage > TutorialStage.BrickBoost);
 
         Interactable? focus = GM.focus;

@@ -1,9 +1,9 @@
 namespace Tessary;
 
-/// <summary>Whole-number multiplier labels ("X2") of the boost markers and boost buttons.</summary>
+/// <summary>Multiplier labels ("X2", "X2.5") of the boost markers and boost buttons.</summary>
 public static class UIMultiplier
 {
-    /// <summary>"X" and the factor with no decimals; a multiplier halfway between two whole numbers reads the larger one.</summary>
-    public static string Whole(float factor) =>
-        string.Format(Score.culture, "X{0:F0}", Score.RoundHalfAway(factor, 0));
+    /// <summary>"X" and the boost's factor as the economy applies it, with up to two decimals.</summary>
+    public static string Of(BenefitType type, float strength) =>
+        string.Format(Score.culture, "X{0:0.##}", Score.RoundHalfAway(GameLogic.GetBoostFactor(type, strength), 2));
 }

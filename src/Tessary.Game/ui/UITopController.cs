@@ -37,7 +37,7 @@ public class UITopController : Component
 
         float v = GM.logic.GetBoostValue(BenefitType.IncomeMultiply);
         x2Container?.SetActive(v > 0);
-        SetText(goldSecTextX2, string.Format(culture, goldSecX2Format, (v + 1).ToString(culture)));
+        SetText(goldSecTextX2, string.Format(culture, goldSecX2Format, GameLogic.GetBoostFactor(BenefitType.IncomeMultiply, v).ToString(culture)));
 
         giftBar?.UpdateUI();
     }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tessary.Platform;
+using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.GameUI;
 
@@ -38,22 +40,45 @@ public class BoostAndMoneyTests
         Assert.False(income.freeBoostHighlight.activeSelf);
     }
 
+    // The marker, and the button offering the boost, say what the boost does: income and bricks step in
+    // whole numbers, the money click takes the exact strength.
     [Theory]
-    [InlineData(1f, "X2")]
-    [InlineData(1.5f, "X3")]
-    [InlineData(0.4f, "X1")]
-    public void A_boost_button_labels_its_multiplier_in_whole_numbers(float strength, string label)
+    [InlineData(BenefitType.IncomeMultiply, 1f, "X2")]
+    [InlineData(BenefitType.IncomeMultiply, 1.5f, "X2")]
+    [InlineData(BenefitType.IncomeMultiply, 2f, "X3")]
+    [InlineData(BenefitType.MoneyClickMultiply, 1f, "X2")]
+    [InlineData(BenefitType.MoneyClickMultiply, 0.5f, "X1.5")]
+    [InlineData(BenefitType.MoneyClickMultiply, 1.5f, "X2.5")]
+    [InlineData(BenefitType.BrickCrit, 1.5f, "X2")]
+    [InlineData(BenefitType.BrickCrit, 2f, "X3")]
+    public void Boost_labels_read_the_factor_the_boost_applies(BenefitType type, float strength, string label)
     {
-        using var screen = new PlayScreenGame(TutorialStage.Complete);
-        var button = new GameObject("Boost", screen.game.engine);
-        Text x2 = button.AddComponent<Text>();
-        UIBoostButton boostButton = button.AddComponent<UIBoostButton>();
-        boostButton.boost = new Boost { name = "Probe", type = BenefitType.BrickCrit, values = [strength], time = 60 };
-        boostButton.x2Text = x2;
+        using var screen = new PlayScreenGame(TutorialStage.Complete, gold: 100000);
+        screen.house.Build(9);
 
+        // A click worth 10 shows a fractional factor exactly; the click value itself truncates.
+        Benefit click = GM.GetSettings().GetBenefit(BenefitType.MoneyClickAddFixed)!;
+        click.values = [.. click.values.Select(_ => 10f)];
+        Boost boost = GM.GetSettings().GetBoost(type)!;
+        boost.values[0] = strength;
+        var button = new GameObject("Boost", screen.game.engine);
+        Text buttonLabel = button.AddComponent<Text>();
+        button.AddComponentWith(new UIBoostButton { boost = boost, x2Text = buttonLabel });
+
+        double without = Effect(type);
+        GM.logic.ApplyBoost(boost);
+        double with = Effect(type);
+        GM.state.goldCount += 1;
         screen.RunFrames(1);
 
-        Assert.Equal(label, x2.text);
+        Text marker = type switch
+        {
+            BenefitType.IncomeMultiply => screen.top.goldSecTextX2!,
+            BenefitType.MoneyClickMultiply => screen.bottom.moneyClickX2Text!,
+            _ => screen.bottom.buildX2Text!,
+        };
+        Assert.Equal(label, "X" + (with / without).ToString(CultureInfo.InvariantCulture));
+        Assert.Equal((label, label), (marker.text, buttonLabel.text));
     }
 
     [Fact]
@@ -118,4 +143,11 @@ public class BoostAndMoneyTests
 
         Assert.Equal((long)clicks * GM.logic.GetMoneyClickValue(), GM.state.goldCount);
     }
+
+    private static double Effect(BenefitType type) => type switch
+    {
+        BenefitType.IncomeMultiply => GM.logic.GetIncome(),
+        BenefitType.MoneyClickMultiply => GM.logic.GetMoneyClickValue(),
+        _ => GM.logic.GetBricksPerBuild(),
+    };
 }

@@ -9,8 +9,8 @@ public class BottomBarTests
     [InlineData(BenefitType.BrickCrit, 0.5f, false, "X1")]
     [InlineData(BenefitType.BrickCrit, 1f, true, "X2")]
     [InlineData(BenefitType.MoneyClickMultiply, 1f, true, "X2")]
-    [InlineData(BenefitType.MoneyClickMultiply, 0.5f, true, "X2")]
-    [InlineData(BenefitType.MoneyClickMultiply, 1.5f, true, "X3")]
+    [InlineData(BenefitType.MoneyClickMultiply, 0.5f, true, "X1.5")]
+    [InlineData(BenefitType.MoneyClickMultiply, 1.5f, true, "X2.5")]
     public void Boost_markers_read_the_running_strength(BenefitType type, float strength, bool shown, string text)
     {
         using var screen = new PlayScreenGame(TutorialStage.Complete);
