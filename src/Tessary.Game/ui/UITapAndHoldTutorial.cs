@@ -41,6 +41,10 @@ public class UITapAndHoldTutorial : Component
         pointerUp = triggerUp.AddListener(EventTriggerType.PointerUp, onUp);
     }
 
+    // However an activation ends (finished, or hidden with its screen), its listeners go with it, so the
+    // next activation's pair is the only one on the button.
+    protected override void OnDisable() => RemoveListeners();
+
     public void BuildButtonDown()
     {
         timeButtonPressed = Time.utcNow;
@@ -66,13 +70,18 @@ public class UITapAndHoldTutorial : Component
 
     public void TapAndHoldTutorialFinished()
     {
+        RemoveListeners();
+
+        // Hiding the hint also ends its pending timers.
+        gameObject.SetActive(false);
+    }
+
+    private void RemoveListeners()
+    {
         triggerDown?.RemoveEntry(pointerDown);
         triggerUp?.RemoveEntry(pointerUp);
         pointerDown = null;
         pointerUp = null;
-
-        // Hiding the hint also ends its pending timers.
-        gameObject.SetActive(false);
     }
 
     private IEnumerator HideAfterTime(float time)

@@ -51,6 +51,34 @@ public class TutorialHintTests
         Assert.Equal(2, screen.bottom.buildButton!.GetComponent<EventTrigger>()!.triggers.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_showing_of_the_hint_takes_its_listeners_off_the_build_button_when_it_ends(bool hiddenWithItsScreen)
+    {
+        using var screen = new PlayScreenGame(TutorialStage.Start, gold: 100000);
+        EventTrigger trigger = screen.bottom.buildButton!.GetComponent<EventTrigger>()!;
+        int authored = trigger.triggers.Count;
+        GameObject hint = ShowHint(screen);
+
+        // Shown a second time after being put away unfinished, once with its own object and once with a parent.
+        GameObject hidden = hiddenWithItsScreen ? hint.transform.parent!.gameObject : hint;
+        hidden.SetActive(false);
+        hidden.SetActive(true);
+        Assert.True(hint.activeInHierarchy);
+        Assert.Equal(authored + 2, trigger.triggers.Count);
+
+        screen.Press(screen.bottom.buildButton!);
+        screen.Advance(2.5);
+        screen.Release();
+        Assert.False(hint.activeSelf);
+        Assert.Equal(authored, trigger.triggers.Count);
+
+        screen.log.Clear();
+        screen.Tap(screen.bottom.buildButton!);
+        Assert.DoesNotContain(screen.log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void Holding_space_teaches_the_hint_like_a_finger()
     {
