@@ -18,6 +18,7 @@ public class CameraCustomInput : Component
     public float TouchSensitivity_y = 0.1f;
 
     private Vector2 lastAxis;
+    private float dragY;
     private Func<string, float>? provider;
 
     protected override void Start()
@@ -48,16 +49,29 @@ public class CameraCustomInput : Component
                 }
 
                 float y = MouseAxis(1, MouseSensitivity_y);
-                if (Input.GetMouseButton(0))
-                {
-                    Debug.Log("Y" + y);
-                }
-
+                NoteDragY(y);
                 return y;
             case "Mouse ScrollWheel":
                 return Input.touchSupported ? Pinch() : Input.GetAxis(axisName);
             default:
                 return Input.GetAxis(axisName);
+        }
+    }
+
+    // One line per drag, with its whole vertical travel, when the button comes up: enough to tune the
+    // sensitivity by, without a write every frame of the drag.
+    private void NoteDragY(float y)
+    {
+        if (Input.GetMouseButton(0))
+        {
+            dragY += y;
+            return;
+        }
+
+        if (dragY != 0)
+        {
+            Debug.Log("Y" + dragY.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            dragY = 0;
         }
     }
 

@@ -131,6 +131,42 @@ public sealed class CameraScriptTests
     }
 
     [Fact]
+    public void A_vertical_drag_is_logged_once_when_it_ends_not_every_frame()
+    {
+        using var game = new TestGame();
+        game.StartWith(TestSettings.Create(), scene => scene.CreateRoot("Input").AddComponent<CameraCustomInput>());
+        game.RunFrames(1);
+
+        void Step(float y, bool held)
+        {
+            game.input.MoveMouseTo(new Vector2(100, y));
+            if (held)
+            {
+                game.input.PressButton();
+            }
+            else
+            {
+                game.input.ReleaseButton();
+            }
+
+            game.RunFrames(1);
+            CameraInput.GetInputAxis("Mouse Y");
+        }
+
+        Step(100, held: true);
+        for (int i = 1; i <= 5; i++)
+        {
+            Step(100 + (i * 10), held: true);
+        }
+
+        Assert.DoesNotContain(game.log.Entries, e => e.Message.StartsWith('Y'));
+        Step(150, held: false);
+        Step(150, held: false);
+
+        Assert.Equal(["Y5"], game.log.Entries.Select(e => e.Message).Where(m => m.StartsWith('Y')));
+    }
+
+    [Fact]
     public void Pinch_zooms_the_shown_camera_within_its_bounds()
     {
         using var game = new TestGame();
