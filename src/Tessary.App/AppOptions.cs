@@ -18,6 +18,7 @@ public sealed class AppOptions
           --height N          window height in pixels (default 960)
           --msaa              4x multisample anti-aliasing
           --no-vsync          draw as fast as possible instead of at the display's rate
+          --no-analytics      record no analytics events (they never leave the machine anyway)
           --help              show this text
         """;
 
@@ -38,6 +39,8 @@ public sealed class AppOptions
     public bool msaa { get; private set; }
 
     public bool vsync { get; private set; } = true;
+
+    public bool noAnalytics { get; private set; }
 
     public bool help { get; private set; }
 
@@ -86,6 +89,9 @@ public sealed class AppOptions
                     break;
                 case "--no-vsync":
                     options.vsync = false;
+                    break;
+                case "--no-analytics":
+                    options.noAnalytics = true;
                     break;
                 case "--data-dir":
                     options.dataDir = Value();

@@ -74,6 +74,7 @@ public static class Program
 
         HeadlessClock? headlessClock = options.headless ? new HeadlessClock() : null;
         var engine = new Engine(headlessClock is null ? new SystemTimeSource() : headlessClock.source);
+        engine.analytics.switchedOff = options.noAnalytics;
         IPlatformBackend backend;
         if (options.headless)
         {

@@ -32,6 +32,7 @@ public sealed class GameRuntime
         // Headless runs lay text out with the real font's widths, so tests see the layout players see.
         UIFont.LoadFrom(contentRoot);
         runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
+        engine.analytics.Configure(runtime.content.GetAsset<AnalyticsSettings>("AnalyticsSettings"));
         engine.scenes.AddSource(runtime.content.CreateSceneSource());
         if (!runtime.content.HasScene(MainSceneName))
         {
@@ -53,6 +54,7 @@ public sealed class GameRuntime
         SoundManager.ResetStatics();
         BuildingsManager._instance = null;
         GameAnalytics.ClearProviders();
+        EngineAnalyticsProvider.ResetStatics();
         AdManager.onRewardedVideoClosedCallback = null;
         AdManager.onRewardedVideoFinishedCallback = null;
         RemoteConfig.noAds = false;

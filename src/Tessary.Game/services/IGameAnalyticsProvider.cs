@@ -1,12 +1,15 @@
+/// <summary>A destination for the game's analytics reports; <see cref="GameAnalytics"/> forwards to every registered one.</summary>
 public interface IGameAnalyticsProvider
 {
-    void OnEvent(string evt, Dictionary<string, object>? eventData);
-
     void OnRewardedStart(string placement);
 
     void OnRewardedEnd();
 
-    void OnInterstitialStart();
+    void OnInterstitialStart(string placement);
 
     void OnInterstitialEnd();
+
+    void OnInAppPurchase(string placement, int amount, string paymentId, string inAppName, float inAppPrice, string inAppCurrencyISOCode);
+
+    void OnEvent(string evt, Dictionary<string, object>? eventData);
 }

@@ -290,6 +290,7 @@ public sealed partial class Engine
         }
 
         coroutines.StopAllTasks();
+        ShutdownServices();
         if (ReferenceEquals(current, this))
         {
             current = null;

@@ -8,13 +8,13 @@ public sealed class AppOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         AppOptions? o = AppOptions.Parse(
-            ["--data-dir", "saves", "--frames=240", "--screenshot", "shot.png", "--script=demo.txt", "--headless", "--width", "1280", "--height=720", "--msaa", "--no-vsync"],
+            ["--data-dir", "saves", "--frames=240", "--screenshot", "shot.png", "--script=demo.txt", "--headless", "--width", "1280", "--height=720", "--msaa", "--no-vsync", "--no-analytics"],
             out string? error);
 
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(("saves", 240, "shot.png", "demo.txt"), (o.dataDir, o.frames, o.screenshot, o.script));
-        Assert.Equal((true, 1280, 720, true, false), (o.headless, o.width, o.height, o.msaa, o.vsync));
+        Assert.Equal((true, 1280, 720, true, false, true), (o.headless, o.width, o.height, o.msaa, o.vsync, o.noAnalytics));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class TestGame : IDisposable
         input = new InputInjector(engine.input);
         loop = new GameLoop(engine, backend) { beforeFrame = _ => input.Apply() };
         analytics = new RecordingAnalytics();
-        GameAnalytics.RegisterProvider("test", analytics);
+        GameAnalytics.HookProvider("test", analytics);
     }
 
     public string dataDir { get; }

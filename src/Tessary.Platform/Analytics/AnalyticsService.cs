@@ -1,0 +1,288 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tessary.Platform;
+
+/// <summary>
+/// The engine's analytics service: every event becomes one JSON line (UTC time from the engine's wall clock,
+/// name, parameters) appended to "analytics.jsonl" in the app data folder. Nothing leaves the machine.
+/// Callers only format the line and hand it over under a short lock; a pool thread appends batches to the
+/// file, so a slow disk never holds a frame up. At 1 MB the file is renamed to "analytics.jsonl.1"
+/// (replacing the older one) and a new file starts.
+/// </summary>
+public sealed class AnalyticsService
+{
+    public const string FileName = "analytics.jsonl";
+    public const string OldFileName = "analytics.jsonl.1";
+    public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>The network identifier reported with ad events for our own ad network.</summary>
+    public const string HouseAdsNetwork = "house_ads";
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(false);
+
+    private readonly Func<DateTime> utcNow;
+    private readonly object gate = new();
+    private List<string> pending = new();
+    private List<string> writing = new();
+    private Task? writer;
+    private long fileBytes = -1;
+    private bool failing;
+
+    public AnalyticsService(Func<DateTime> utcNow)
+    {
+        this.utcNow = utcNow;
+        folder = Application.persistentDataPath;
+    }
+
+    /// <summary>Off: events are dropped before they are formatted.</summary>
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Where the files go; the app data folder unless the host says otherwise.</summary>
+    public string folder { get; set; }
+
+    public string filePath => Path.Combine(folder, FileName);
+
+    /// <summary>Set by the command line's --no-analytics: stays off whatever the settings say.</summary>
+    public bool switchedOff { get; set; }
+
+    /// <summary>Applies the authored settings (none: on) and the command line's switch.</summary>
+    public void Configure(AnalyticsSettings? settings)
+    {
+        enabled = !switchedOff && (settings?.enabled ?? true);
+        if (!enabled)
+        {
+            Debug.Log("Analytics are off: no events are recorded.");
+        }
+    }
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object>? parameters)
+    {
+        if (enabled)
+        {
+            Append(name, parameters, null);
+        }
+    }
+
+    public void AdStart(bool rewarded, string network, string? placementId, IReadOnlyDictionary<string, object>? parameters) =>
+        AdEvent("ad_start", rewarded, network, placementId, parameters);
+
+    public void AdComplete(bool rewarded, string network, string? placementId, IReadOnlyDictionary<string, object>? parameters) =>
+        AdEvent("ad_complete", rewarded, network, placementId, parameters);
+
+    public void Transaction(string context, float price, string itemId, string? itemType, string? level, string transactionId, IReadOnlyDictionary<string, object>? parameters)
+    {
+        if (!enabled)
+        {
+            return;
+        }
+
+        Append("transaction", parameters, w =>
+        {
+            w.WriteString("context", context);
+            w.WriteNumber("price", price);
+            w.WriteString("item_id", itemId);
+            WriteOptional(w, "item_type", itemType);
+            WriteOptional(w, "level", level);
+            w.WriteString("transaction_id", transactionId);
+        });
+    }
+
+    /// <summary>Waits until every event handed over so far is in the file. The host calls it when the app exits.</summary>
+    public void Flush()
+    {
+        while (true)
+        {
+            Task? running;
+            lock (gate)
+            {
+                running = writer;
+                if (running is null)
+                {
+                    if (pending.Count == 0)
+                    {
+                        return;
+                    }
+
+                    // Claim the writer's place and write the rest on this thread.
+                    writer = Task.CompletedTask;
+                }
+            }
+
+            if (running is null)
+            {
+                Drain();
+                return;
+            }
+
+            running.Wait();
+        }
+    }
+
+    private void AdEvent(string name, bool rewarded, string network, string? placementId, IReadOnlyDictionary<string, object>? parameters)
+    {
+        if (!enabled)
+        {
+            return;
+        }
+
+        Append(name, parameters, w =>
+        {
+            w.WriteBoolean("rewarded", rewarded);
+            w.WriteString("network", network);
+            WriteOptional(w, "placement_id", placementId);
+        });
+    }
+
+    private void Append(string name, IReadOnlyDictionary<string, object>? parameters, Action<Utf8JsonWriter>? extra)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("name", name);
+            extra?.Invoke(w);
+            if (parameters is not null)
+            {
+                w.WriteStartObject("params");
+                foreach (KeyValuePair<string, object> pair in parameters)
+                {
+                    WriteValue(w, pair.Key, pair.Value);
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+        }
+
+        string line = Utf8.GetString(buffer.WrittenSpan);
+        lock (gate)
+        {
+            pending.Add(line);
+            if (writer is null)
+            {
+                writer = Task.Run(Drain);
+            }
+        }
+    }
+
+    private static void WriteOptional(Utf8JsonWriter w, string key, string? value)
+    {
+        if (value is not null)
+        {
+            w.WriteString(key, value);
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNull(key);
+                break;
+            case bool b:
+                w.WriteBoolean(key, b);
+                break;
+            case string s:
+                w.WriteString(key, s);
+                break;
+            case Enum e:
+                w.WriteString(key, e.ToString());
+                break;
+            case int or long or short or byte or sbyte or ushort or uint:
+                w.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                break;
+            case ulong u:
+                w.WriteNumber(key, u);
+                break;
+            case float f when float.IsFinite(f):
+                w.WriteNumber(key, f);
+                break;
+            case double d when double.IsFinite(d):
+                w.WriteNumber(key, d);
+                break;
+            case decimal m:
+                w.WriteNumber(key, m);
+                break;
+            default:
+                w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    /// <summary>Runs on a pool thread (or in <see cref="Flush"/>): writes batches until nothing is pending.</summary>
+    private void Drain()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                if (pending.Count == 0)
+                {
+                    writer = null;
+                    return;
+                }
+
+                (pending, writing) = (writing, pending);
+            }
+
+            Write(writing);
+            writing.Clear();
+        }
+    }
+
+    private void Write(List<string> lines)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = filePath;
+            if (fileBytes < 0)
+            {
+                fileBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+            }
+
+            FileStream? stream = null;
+            try
+            {
+                foreach (string line in lines)
+                {
+                    long size = Utf8.GetByteCount(line) + 1;
+                    if (fileBytes > 0 && fileBytes + size > RotateBytes)
+                    {
+                        stream?.Dispose();
+                        stream = null;
+                        File.Move(path, Path.Combine(folder, OldFileName), overwrite: true);
+                        fileBytes = 0;
+                    }
+
+                    stream ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                    byte[] bytes = Utf8.GetBytes(line + "\n");
+                    stream.Write(bytes, 0, bytes.Length);
+                    fileBytes += bytes.Length;
+                }
+            }
+            finally
+            {
+                stream?.Dispose();
+            }
+
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The size is unknown after a failed write; measure it again next time.
+            fileBytes = -1;
+            if (!failing)
+            {
+                failing = true;
+                Debug.LogWarning($"Analytics events could not be written to {filePath} and were dropped: {e.Message}");
+            }
+        }
+    }
+}
