@@ -10,7 +10,9 @@ internal static class HeadlessBench
 {
     public static int Run(int frames, int buildEvery)
     {
-        using var town = new BenchTown(new NullBackend(1280, 720));
+        using var host = new HeadlessHost(new HeadlessHostOptions { width = 1280, height = 720, captureLog = false });
+        GameRuntime.StartOn(host);
+        Builder[] buildings = TownBuilds.All(host.engine).ToArray();
         GM.state.goldCount = long.MaxValue / 4;
 
         // Warm up until every pooled flyer and effect has flown once: each keeps what its first use sets up.
@@ -18,10 +20,10 @@ internal static class HeadlessBench
         {
             if (i % buildEvery == 0)
             {
-                town.Build();
+                TownBuilds.BuildFocused();
             }
 
-            town.Step();
+            host.RunFrames(1);
         }
 
         var steady = new List<long>(frames);
@@ -29,16 +31,16 @@ internal static class HeadlessBench
         var worst = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
-            DateTime savedBefore = File.GetLastWriteTimeUtc(town.saveFile);
+            DateTime savedBefore = File.GetLastWriteTimeUtc(host.saveFile);
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (i % buildEvery == 0)
             {
-                town.Build();
+                TownBuilds.BuildFocused();
             }
 
-            town.Step();
+            host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool tick = File.GetLastWriteTimeUtc(town.saveFile) != savedBefore;
+            bool tick = File.GetLastWriteTimeUtc(host.saveFile) != savedBefore;
             (tick ? ticks : steady).Add(bytes);
             if (!tick && bytes > 0)
             {
@@ -46,9 +48,9 @@ internal static class HeadlessBench
             }
         }
 
-        int flying = town.engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<BrickAnimation>()).Count(f => f.isPlaying);
-        Console.WriteLine($"Headless: {frames} frames at 1/60 s, a build every {buildEvery} frames, {town.brickCount} bricks in the town.");
-        Console.WriteLine($"  built so far: {town.buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
+        int flying = host.engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<BrickAnimation>()).Count(f => f.isPlaying);
+        Console.WriteLine($"Headless: {frames} frames at 1/60 s, a build every {buildEvery} frames, {buildings.Sum(b => b.total)} bricks in the town.");
+        Console.WriteLine($"  built so far: {buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
         Console.WriteLine($"  steady frames: {steady.Count}, allocating: {steady.Count(b => b > 0)}, mean {steady.Average():F1} B, max {steady.Max()} B");
         Console.WriteLine($"  tick/save frames: {ticks.Count}, mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B, max {(ticks.Count > 0 ? ticks.Max() : 0)} B");
         foreach ((int frame, long bytes) in worst.OrderByDescending(w => w.Bytes).Take(12))

@@ -22,7 +22,7 @@ internal static class WindowBench
             backend = new RaylibBackend(new RaylibWindowOptions { width = 1280, height = 720, msaa = false, vsync = false });
 
             // Both measurements include the play screen, as a player sees it.
-            backend.AddOverlay(new UIOverlay(BenchTown.FindContent()));
+            backend.AddOverlay(new UIOverlay(ContentLocator.FindOrThrow()));
         }
         catch (InvalidOperationException e)
         {
@@ -31,23 +31,22 @@ internal static class WindowBench
         }
 
         using (backend)
-        using (var town = new BenchTown(backend))
+        using (var town = new HeadlessHost(new HeadlessHostOptions { backend = backend, captureLog = false }))
         {
-            town.CompleteAll();
-            for (int i = 0; i < 180; i++)
-            {
-                town.Step();
-            }
+            GameRuntime.StartOn(town);
+            Builder[] buildings = TownBuilds.All(town.engine).ToArray();
+            TownBuilds.CompleteAll(town.engine);
+            town.RunFrames(180);
 
-            MeshBatch[] batches = town.buildings.Select(b => b.GetComponent<MeshBatch>()!).ToArray();
+            MeshBatch[] batches = buildings.Select(b => b.GetComponent<MeshBatch>()!).ToArray();
             int merged = batches.Sum(b => b.triangleCount);
             double batchedFps = Measure(town, seconds);
 
-            var cubes = new CubeOverlay(town);
+            var cubes = new CubeOverlay(buildings);
             backend.AddOverlay(cubes);
             double cubeFps = Measure(town, seconds);
 
-            Console.WriteLine($"Window 1280x720, no MSAA, no vsync, {town.brickCount} bricks:");
+            Console.WriteLine($"Window 1280x720, no MSAA, no vsync, {buildings.Sum(b => b.total)} bricks:");
             Console.WriteLine($"  merged batches: {batchedFps:F1} fps, {merged} triangles in {batches.Length} building meshes");
             Console.WriteLine($"  one DrawCube per brick: {cubeFps:F1} fps, {cubes.count * 12} triangles");
             Console.WriteLine($"  ratio: {batchedFps / cubeFps:F2}x");
@@ -56,18 +55,15 @@ internal static class WindowBench
         return 0;
     }
 
-    private static double Measure(BenchTown town, int seconds)
+    private static double Measure(HeadlessHost town, int seconds)
     {
-        for (int i = 0; i < 30; i++)
-        {
-            town.Step();
-        }
+        town.RunFrames(30);
 
         var watch = Stopwatch.StartNew();
         int frames = 0;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
-            town.Step();
+            town.RunFrames(1);
             frames++;
         }
 
@@ -79,10 +75,10 @@ internal static class WindowBench
     {
         private readonly (Vector3 Position, Vector3 Size, Raylib_cs.Color Color)[] cubes;
 
-        public CubeOverlay(BenchTown town)
+        public CubeOverlay(Builder[] buildings)
         {
             var list = new List<(Vector3, Vector3, Raylib_cs.Color)>();
-            foreach (Builder b in town.buildings)
+            foreach (Builder b in buildings)
             {
                 foreach (MeshRenderer r in b.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {

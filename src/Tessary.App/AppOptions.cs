@@ -13,13 +13,17 @@ public sealed class AppOptions
           --frames N          run N frames, then save and exit
           --screenshot FILE   save the last drawn frame as a PNG when the game exits
           --script FILE       play timed input from FILE (see docs/script-format.md)
-          --headless          no window and no sound; frames step a fixed 1/60 s as fast as they can
+          --headless          no window and no sound; frames step a fixed 1/60 s as fast as they can, from a
+                              fixed start date, so a run with the same seed and script repeats exactly
+          --seed N            the seed of every random draw (default: a new one each run, shown in the log)
           --width N           window width in pixels (default 540)
           --height N          window height in pixels (default 960)
           --msaa              4x multisample anti-aliasing
           --no-vsync          draw as fast as possible instead of at the display's rate
           --no-analytics      record no analytics events (they never leave the machine anyway)
           --help              show this text
+
+        A switch may be given a value: --msaa=yes, --headless=false (true/false, yes/no, 1/0).
         """;
 
     public string? dataDir { get; private set; }
@@ -31,6 +35,9 @@ public sealed class AppOptions
     public string? script { get; private set; }
 
     public bool headless { get; private set; }
+
+    /// <summary>The run's seed; null lets the app pick one (and log it).</summary>
+    public int? seed { get; private set; }
 
     public int width { get; private set; } = 540;
 
@@ -82,16 +89,19 @@ public sealed class AppOptions
                     options.help = true;
                     break;
                 case "--headless":
-                    options.headless = true;
+                    options.headless = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--msaa":
-                    options.msaa = true;
+                    options.msaa = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--no-vsync":
-                    options.vsync = false;
+                    options.vsync = !ReadSwitch(name, inlineValue, ref error);
+                    break;
+                case "--seed":
+                    options.seed = ReadSeed(name, Value(), ref error);
                     break;
                 case "--no-analytics":
-                    options.noAnalytics = true;
+                    options.noAnalytics = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--data-dir":
                     options.dataDir = Value();
@@ -126,6 +136,38 @@ public sealed class AppOptions
         }
 
         return options;
+    }
+
+    /// <summary>A switch is on when named alone; a value given with '=' must say which way it goes.</summary>
+    private static bool ReadSwitch(string name, string? value, ref string? error)
+    {
+        switch (value?.ToLowerInvariant())
+        {
+            case null or "true" or "yes" or "1":
+                return true;
+            case "false" or "no" or "0":
+                return false;
+            default:
+                error = $"option {name} is a switch: give it true/false, yes/no or 1/0, not '{value}'";
+                return false;
+        }
+    }
+
+    private static int? ReadSeed(string name, string? value, ref string? error)
+    {
+        if (value is null)
+        {
+            error = $"option {name} needs a number";
+            return null;
+        }
+
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+        {
+            error = $"option {name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
+            return null;
+        }
+
+        return seed;
     }
 
     private static string? RequireText(string name, string? value) =>

@@ -33,7 +33,22 @@ public static class Program
         }
 
         Application.version = ReadVersion();
-        using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"));
+
+        // The one unseeded draw of a run: its seed, logged so that the run can be repeated with --seed.
+        int seed = options.seed ?? Random.Shared.Next();
+        using HeadlessHost? host = options.headless
+            ? new HeadlessHost(new HeadlessHostOptions
+            {
+                seed = seed,
+                dataDir = Application.persistentDataPath,
+                width = options.width,
+                height = options.height,
+                captureLog = false,
+            })
+            : null;
+        ITimeSource time = host is null ? new SystemTimeSource() : host.time;
+        Engine engine = host?.engine ?? new Engine(time, seed);
+        using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
         Debug.SetSinks(new ConsoleLogSink(), fileLog);
 
         Script? script = null;
@@ -53,7 +68,7 @@ public static class Program
 
         try
         {
-            return Run(options, script);
+            return Run(options, script, engine, host);
         }
         catch (Exception e)
         {
@@ -62,9 +77,10 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, Script? script)
+    private static int Run(AppOptions options, Script? script, Engine engine, HeadlessHost? host)
     {
         Debug.Log($"Tessary Town {Application.version}; data folder {Application.persistentDataPath}.");
+        Debug.Log($"Seed {engine.seed} (repeat this run with --seed {engine.seed}).");
         string? content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
         {
@@ -72,13 +88,11 @@ public static class Program
             Debug.LogWarning($"Content folder not found beside the game or above {Environment.CurrentDirectory}; using {content}.");
         }
 
-        HeadlessClock? headlessClock = options.headless ? new HeadlessClock() : null;
-        var engine = new Engine(headlessClock is null ? new SystemTimeSource() : headlessClock.source);
         engine.analytics.switchedOff = options.noAnalytics;
         IPlatformBackend backend;
-        if (options.headless)
+        if (host is not null)
         {
-            backend = new NullBackend(options.width, options.height);
+            backend = host.backend;
         }
         else
         {
@@ -106,19 +120,25 @@ public static class Program
             GameRuntime runtime = GameRuntime.Create(engine, content);
             runtime.Start();
 
-            var runner = script is null ? null : new ScriptRunner(script, new InputInjector(engine.input));
-            var loop = new GameLoop(engine, backend)
+            var runner = script is null ? null : new ScriptRunner(script, host?.input ?? new InputInjector(engine.input));
+            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = l => runner?.BeforeFrame(l) };
+            loop.maxFrames = options.frames;
+            loop.screenshotPath = options.screenshot;
+            int exitCode;
+            if (host is not null)
             {
-                maxFrames = options.frames,
-                screenshotPath = options.screenshot,
-                beforeFrame = l =>
+                if (runner is not null)
                 {
-                    headlessClock?.Advance();
-                    runner?.BeforeFrame(l);
-                },
-            };
+                    host.feedInput = runner.BeforeFrame;
+                }
 
-            int exitCode = loop.Run();
+                exitCode = host.Run();
+            }
+            else
+            {
+                exitCode = loop.Run();
+            }
+
             Debug.Log($"Exiting after {loop.framesRun} frames.");
             return exitCode;
         }

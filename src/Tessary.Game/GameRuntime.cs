@@ -46,6 +46,16 @@ public sealed class GameRuntime
     /// <summary>Loads the first scene and lets it wake.</summary>
     public void Start(string sceneName = MainSceneName) => engine.scenes.LoadScene(sceneName);
 
+    /// <summary>Starts the game on a headless host from the content the running program finds, as the executable
+    /// does, and runs its first frame, so the first tick comes exactly one second of game time later.</summary>
+    public static GameRuntime StartOn(HeadlessHost host, string sceneName = MainSceneName, string? contentRoot = null)
+    {
+        GameRuntime runtime = Create(host.engine, contentRoot ?? ContentLocator.FindOrThrow());
+        runtime.Start(sceneName);
+        host.RunFrames(1);
+        return runtime;
+    }
+
     /// <summary>Forgets every class-wide object of the game, as a new process would.</summary>
     public static void ResetStatics()
     {
@@ -58,6 +68,7 @@ public sealed class GameRuntime
         AdManager.onRewardedVideoClosedCallback = null;
         AdManager.onRewardedVideoFinishedCallback = null;
         RemoteConfig.noAds = false;
+        Lootbox.random = new RandomSource(Engine.DefaultSeed);
         Localization.Clear();
     }
 

@@ -10,26 +10,12 @@ internal static class GameScriptCommands
 {
     public static void AddTo(ScriptCommandRegistry registry)
     {
-        // build [N]: N builds of the focused building, or of the next unfinished one when nothing is focused.
+        // build [N]: N builds of the focused building, moving on to the next unfinished one whenever one is done.
         registry.RegisterAction("build", args =>
         {
             int times = args.atEnd ? 1 : Math.Max(1, (int)args.ReadNumber("a number of builds"));
             args.ExpectEnd();
-            return c =>
-            {
-                if (GM.focus is not Builder)
-                {
-                    GM.logic.FocusNextBuilding();
-                }
-
-                if (GM.focus is Builder building)
-                {
-                    for (int i = 0; i < times; i++)
-                    {
-                        building.Build(GM.logic.GetBricksPerBuild());
-                    }
-                }
-            };
+            return c => TownBuilds.BuildFocused(times);
         });
 
         // focus NAME, or "focus none" to go back to the town view.
@@ -44,7 +30,7 @@ internal static class GameScriptCommands
                     return;
                 }
 
-                Builder? building = Find(c.engine, name);
+                Builder? building = TownBuilds.Find(c.engine, name);
                 if (building is null)
                 {
                     Debug.LogWarning($"Script: no building named {name}.");
@@ -61,47 +47,34 @@ internal static class GameScriptCommands
             string name = args.ReadRest("a building name");
             return c =>
             {
-                Builder? building = Find(c.engine, name);
+                Builder? building = TownBuilds.Find(c.engine, name);
                 if (building is null)
                 {
                     Debug.LogWarning($"Script: no building named {name}.");
                     return;
                 }
 
-                building.Build(building.total - building.progress);
+                TownBuilds.Complete(building);
             };
         });
         registry.RegisterAction("complete-all", args =>
         {
             args.ExpectEnd();
-            return c =>
-            {
-                foreach (Builder building in All(c.engine).OrderBy(b => b.unlockLevel))
-                {
-                    building.Build(building.total - building.progress);
-                }
-
-                GM.ClearFocus();
-            };
+            return c => TownBuilds.CompleteAll(c.engine);
         });
 
+        // gold N: adds (or, negative, takes) gold; the purse stops at its limits instead of wrapping.
         registry.RegisterAction("gold", args =>
         {
-            long amount = (long)args.ReadNumber("an amount of gold");
+            long amount = args.ReadWholeNumber("an amount of gold");
             args.ExpectEnd();
             return c =>
             {
                 if (GM.state is not null)
                 {
-                    GM.state.goldCount += amount;
+                    GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, amount);
                 }
             };
         });
     }
-
-    private static Builder? Find(Engine engine, string name) =>
-        All(engine).FirstOrDefault(b => string.Equals(b.name, name, StringComparison.OrdinalIgnoreCase));
-
-    private static IEnumerable<Builder> All(Engine engine) =>
-        engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<Builder>(includeInactive: true));
 }

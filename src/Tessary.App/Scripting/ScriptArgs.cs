@@ -78,6 +78,24 @@ public sealed class ScriptArgs
         return value;
     }
 
+    /// <summary>A whole number such as an amount of gold; one beyond the 64-bit range reads as the nearest end of it.</summary>
+    public long ReadWholeNumber(string what)
+    {
+        string word = ReadWord(what);
+        if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
+        {
+            return value;
+        }
+
+        string digits = word.TrimStart('+', '-');
+        if (digits.Length > 0 && word.Length - digits.Length <= 1 && digits.All(char.IsAsciiDigit))
+        {
+            return word[0] == '-' ? long.MinValue : long.MaxValue;
+        }
+
+        throw new ScriptSyntaxException($"{command} needs {what} as a whole number, not '{word}'");
+    }
+
     /// <summary>Two coordinates: pixels from the top left, or percentages of the screen ("50% 40%").</summary>
     public ScriptPoint ReadPoint(string what = "a point")
     {

@@ -56,7 +56,8 @@ public class GM : Component
         {
             instance = this;
             state = new GameState(Time);
-            logic = new GameLogic();
+            logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()) };
+            Lootbox.random = new RandomSource(gameObject.engine.NextSeed());
             ads = new NetworkAdManager();
             DontDestroyOnLoad(gameObject);
             gameObject.engine.Quitting += SaveOnQuit;

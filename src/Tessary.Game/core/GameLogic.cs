@@ -1,3 +1,5 @@
+using Tessary.Platform;
+
 namespace Tessary;
 
 /// <summary>The rule book: building registry, unlocks and focus. Economy, boosts and tutorial live in the other partials.</summary>
@@ -15,7 +17,7 @@ public partial class GameLogic
     private readonly bool[] shouldOfferFreeBoost = new bool[FreeOfferSlots];
 
     /// <summary>The dice of the brick chance and the lootbox draw; tests fix the draws.</summary>
-    public IRandomSource random { get; set; } = new RandomSource();
+    public IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
 
     public void ResetState(GameSettings newSettings, GameState newState)
     {

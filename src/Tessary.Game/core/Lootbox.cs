@@ -13,7 +13,7 @@ public class Lootbox : DataAsset
     public List<int> addOnSkip = new();
 
     /// <summary>The dice of every lootbox amount; tests fix the draws.</summary>
-    public static IRandomSource random { get; set; } = new RandomSource();
+    public static IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
 
     /// <summary>A raw amount from minCount up to, not including, maxCount, plus the bonus for offers closed unwatched.</summary>
     public int GetAmount(int skipCount)

@@ -8,17 +8,8 @@ public sealed class RandomSource : IRandomSource
 
     private readonly Random random;
 
-    public RandomSource()
-        : this(new Random())
-    {
-    }
-
-    public RandomSource(int seed)
-        : this(new Random(seed))
-    {
-    }
-
-    private RandomSource(Random random) => this.random = random;
+    /// <summary>Seeded always: runs repeat, and the engine hands each source its seed from the run's one seed.</summary>
+    public RandomSource(int seed) => random = new Random(seed);
 
     public float Value01() => random.Next(0, Steps + 1) / (float)Steps;
 

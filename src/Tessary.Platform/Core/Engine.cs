@@ -15,11 +15,17 @@ public sealed partial class Engine
     private readonly List<Component> pendingStarts = new(64);
     private readonly List<EngineObject> destroyQueue = new(16);
     private readonly Dictionary<Type, object> registries = new();
+    private readonly Random seeds;
     private double fixedAccumulator;
     private bool behavioursDirty;
 
-    public Engine(ITimeSource timeSource)
+    /// <summary>The seed of runs that name none: tests and tools repeat unless they ask otherwise.</summary>
+    public const int DefaultSeed = 1;
+
+    public Engine(ITimeSource timeSource, int seed = DefaultSeed)
     {
+        this.seed = seed;
+        seeds = new Random(seed);
         clock = new GameClock(timeSource);
         input = new InputState();
         coroutines = new CoroutineRunner(clock);
@@ -33,6 +39,9 @@ public sealed partial class Engine
     public static bool HasCurrent => current is not null;
 
     public GameClock clock { get; }
+
+    /// <summary>The run's one seed; every random source of the run is seeded from it through <see cref="NextSeed"/>.</summary>
+    public int seed { get; }
 
     public InputState input { get; }
 
@@ -59,6 +68,9 @@ public sealed partial class Engine
     public int liveObjectCount { get; private set; }
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>A seed for one more random source. Sources made in the same order get the same seeds, so a run repeats.</summary>
+    public int NextSeed() => seeds.Next();
 
     public bool IsPointerOverUI(Vector2 screenPoint) => pointerOverUI(screenPoint);
 

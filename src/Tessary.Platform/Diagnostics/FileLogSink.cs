@@ -4,9 +4,12 @@ namespace Tessary.Platform;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? writer;
+    private readonly ITimeSource clock;
 
-    public FileLogSink(string path)
+    /// <summary>Stamps each line with <paramref name="clock"/>'s wall time, so a headless run's log repeats.</summary>
+    public FileLogSink(string path, ITimeSource clock)
     {
+        this.clock = clock;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -22,7 +25,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            writer?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level}: {message}");
+            writer?.WriteLine($"{clock.UtcNow:HH:mm:ss.fff} {level}: {message}");
         }
         catch (IOException)
         {

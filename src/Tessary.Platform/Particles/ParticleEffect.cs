@@ -43,7 +43,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
     /// <summary>Whether <see cref="stopped"/> is raised; effects whose end nobody waits for may turn it off.</summary>
     public bool sendStoppedEvent = true;
 
-    /// <summary>0 picks a seed of its own; set it for repeatable effects.</summary>
+    /// <summary>0 takes the next seed of the run's one seed; set it to give one effect a fixed sequence.</summary>
     public int randomSeed;
 
     private Particle[] buffer = [];
@@ -134,7 +134,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
             count = 0;
         }
 
-        random ??= randomSeed != 0 ? new Random(randomSeed) : new Random();
+        random ??= new Random(randomSeed != 0 ? randomSeed : gameObject.engine.NextSeed());
     }
 
     private void BeginCycle()

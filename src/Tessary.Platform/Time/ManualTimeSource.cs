@@ -4,7 +4,7 @@ namespace Tessary.Platform;
 public sealed class ManualTimeSource(DateTime startUtc) : ITimeSource
 {
     public ManualTimeSource()
-        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+        : this(HeadlessHost.Epoch)
     {
     }
 

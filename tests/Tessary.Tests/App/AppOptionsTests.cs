@@ -22,10 +22,31 @@ public sealed class AppOptionsTests
     {
         AppOptions o = AppOptions.Parse([], out _)!;
 
-        Assert.Equal((540, 960, true, false, false, null), (o.width, o.height, o.vsync, o.msaa, o.headless, o.frames));
+        Assert.Equal((540, 960, true, false, false, null, null), (o.width, o.height, o.vsync, o.msaa, o.headless, o.frames, o.seed));
     }
 
     [Theory]
+    [InlineData("--headless=false --msaa=yes --no-vsync=0", false, true, true)]
+    [InlineData("--headless=1 --msaa=NO --no-vsync=True", true, false, false)]
+    [InlineData("--headless --msaa --no-vsync", true, true, false)]
+    public void A_switch_given_a_value_goes_the_way_it_says(string args, bool headless, bool msaa, bool vsync)
+    {
+        AppOptions? o = AppOptions.Parse(args.Split(' '), out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((headless, msaa, vsync), (o!.headless, o.msaa, o.vsync));
+    }
+
+    [Theory]
+    [InlineData("--seed -12", -12)]
+    [InlineData("--seed=2147483647", int.MaxValue)]
+    public void A_seed_is_any_32_bit_number(string args, int seed) =>
+        Assert.Equal(seed, AppOptions.Parse(args.Split(' '), out _)!.seed);
+
+    [Theory]
+    [InlineData("--msaa=maybe", "option --msaa is a switch: give it true/false, yes/no or 1/0, not 'maybe'")]
+    [InlineData("--seed 99999999999", "option --seed takes a whole number from -2147483648 to 2147483647, not '99999999999'")]
+    [InlineData("--seed", "option --seed needs a number")]
     [InlineData("--frames -3", "option --frames takes a whole number from 1 to 2147483647, not '-3'")]
     [InlineData("--width 10", "option --width takes a whole number from 64 to 16384, not '10'")]
     [InlineData("--height", "option --height needs a number")]

@@ -46,6 +46,7 @@ public sealed class BuilderStructureTests
     public void Bricks_are_gathered_in_row_order_and_layers_marked_by_the_bricks_before_them(string why, BuildingSketch sketch, string order, string marks)
     {
         using var site = Site.Start(sketch);
+        site.game.AllowWarning("has width 0; using 1.");
         Builder b = site.builder;
 
         Assert.True(order == string.Join(' ', b.Bricks.Select(x => x.gameObject.name)), why);
@@ -57,7 +58,7 @@ public sealed class BuilderStructureTests
     [Fact]
     public void A_block_narrower_than_1_is_reported_once_by_its_path()
     {
-        using var game = new Hosting.TestGame();
+        using var game = new Hosting.TestGame().ExpectLog("has width -2; using 1.");
         game.StartWith(Hosting.TestSettings.Create(), scene =>
             new BuildingSketch("House").Layer(l => l.Block(width: -2, bricks: 4)).Create(scene));
 

@@ -26,6 +26,7 @@ public class FacadeTests
     public void Before_init_a_guarded_operation_only_warns(string operation, Action<UI> call)
     {
         using var screen = new PlayScreenGame(gold: 77);
+        screen.game.ExpectLog("UI not inited in " + operation).AllowWarning("UI not inited in OnGoldCountChanged");
         string goldShown = screen.top.goldText!.text;
         var fresh = new UI();
         GM.ui = fresh;
@@ -46,6 +47,7 @@ public class FacadeTests
     public void UpdateUI_before_init_logs_at_information_level_then_initialises_and_refreshes()
     {
         using var screen = new PlayScreenGame();
+        screen.game.AllowWarning("UI not inited in");
         GM.ui = new UI();
         GM.state.gemCount = 17;
         screen.log.Clear();

@@ -63,6 +63,7 @@ public class ScreenTextTests
     public void ShowText_is_not_implemented_and_says_so()
     {
         using var screen = new PlayScreenGame();
+        screen.game.ExpectLog("Intentionally not implemented");
 
         GM.ui.ShowText("hello", System.Numerics.Vector3.Zero);
 

@@ -5,47 +5,43 @@ namespace Tessary.Tests.Hosting;
 
 /// <summary>
 /// The real game on the null backend, on a clock the test controls: a fresh data folder, captured logs,
-/// an input injector feeding the same input state the window feeds. Dispose removes the data folder.
+/// an input injector feeding the same input state the window feeds. Dispose removes the data folder, and fails
+/// the test when the run logged an error or a warning the test did not allow.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FrameSeconds = HeadlessHost.FrameSeconds;
 
-    private readonly bool ownsDataDir;
+    private readonly LogGuard guard;
 
-    public TestGame(string? dataDir = null)
+    public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed)
     {
         GameRuntime.ResetStatics();
-        ownsDataDir = dataDir is null;
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tessary-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(this.dataDir);
-        Application.persistentDataPath = this.dataDir;
-        log = new CapturingLogSink();
-        Debug.SetSinks(log);
-        time = new ManualTimeSource();
-        engine = new Engine(time);
-        backend = new NullBackend();
-        input = new InputInjector(engine.input);
-        loop = new GameLoop(engine, backend) { beforeFrame = _ => input.Apply() };
+        host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed });
+        guard = new LogGuard();
+        Debug.AddSink(guard);
         analytics = new RecordingAnalytics();
         GameAnalytics.HookProvider("test", analytics);
     }
 
-    public string dataDir { get; }
+    /// <summary>The shared headless host underneath, for helpers that take one.</summary>
+    public HeadlessHost host { get; }
 
-    public string saveFile => Path.Combine(dataDir, "state.json");
+    public string dataDir => host.dataDir;
 
-    public CapturingLogSink log { get; }
+    public string saveFile => host.saveFile;
 
-    public ManualTimeSource time { get; }
+    public CapturingLogSink log => host.log;
 
-    public Engine engine { get; }
+    public ManualTimeSource time => host.time;
 
-    public NullBackend backend { get; }
+    public Engine engine => host.engine;
 
-    public GameLoop loop { get; }
+    public NullBackend backend => (NullBackend)host.backend;
 
-    public InputInjector input { get; }
+    public GameLoop loop => host.loop;
+
+    public InputInjector input => host.input;
 
     public RecordingAnalytics analytics { get; }
 
@@ -55,15 +51,18 @@ public sealed class TestGame : IDisposable
     /// so the first tick comes exactly one second of game time later.</summary>
     public TestGame StartFromContent(string scene = GameRuntime.MainSceneName)
     {
-        runtime = GameRuntime.Create(engine, RepoPaths.Content);
-        runtime.Start(scene);
-        RunFrames(1);
+        runtime = GameRuntime.StartOn(host, scene, RepoPaths.Content);
         return this;
     }
 
     /// <summary>Starts a scene built by the test, with a game manager holding <paramref name="settings"/>, and runs its first frame.</summary>
     public TestGame StartWith(GameSettings settings, Action<SceneBuildContext>? build = null)
     {
+        // A scene built by a test has no sound manager or play screen unless the test adds them, and its
+        // stand-in buildings may have no layers.
+        guard.Allow("No sound manager");
+        guard.Allow("UI not inited in");
+        guard.Allow("has no layers.");
         engine.scenes.AddSource(new CodeSceneSource().Add("Test", scene =>
         {
             GameObject gm = scene.CreateRoot("GM");
@@ -75,22 +74,28 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
-    /// <summary>Runs frames of 1/60 s of real and game time.</summary>
-    public void RunFrames(int frames)
+    /// <summary>The run must log a warning or error containing <paramref name="text"/>; it does not fail the test.</summary>
+    public TestGame ExpectLog(string text)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            time.Advance(FrameSeconds);
-            loop.Step();
-        }
+        guard.Expect(text);
+        return this;
     }
 
-    /// <summary>Runs one frame of the given length (the engine caps a frame's game time at a third of a second).</summary>
-    public void RunFrame(double seconds)
+    /// <summary>Warnings containing <paramref name="text"/> may be logged (or not); errors still fail the test.</summary>
+    public TestGame AllowWarning(string text)
     {
-        time.Advance(seconds);
-        loop.Step();
+        guard.Allow(text);
+        return this;
     }
+
+    /// <summary>Fails now if the run so far logged an error or warning that was not expected or allowed.</summary>
+    public void AssertCleanLog() => guard.AssertClean();
+
+    /// <summary>Runs frames of 1/60 s of real and game time.</summary>
+    public void RunFrames(int frames) => host.RunFrames(frames);
+
+    /// <summary>Runs one frame of the given length (the engine caps a frame's game time at a third of a second).</summary>
+    public void RunFrame(double seconds) => host.RunFrame(seconds);
 
     /// <summary>Runs frames until the scene has been loaded for exactly <paramref name="seconds"/> of game time.</summary>
     public void AdvanceSceneTimeTo(double seconds)
@@ -103,18 +108,13 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
-    public void AdvanceGame(double seconds) => RunFrames((int)Math.Round(seconds / FrameSeconds));
+    public void AdvanceGame(double seconds) => host.AdvanceGame(seconds);
 
     /// <summary>The app is away (closed or suspended): only the wall clock moves, no frame runs.</summary>
-    public void AdvanceWallClock(double seconds) => time.AdvanceWall(seconds);
+    public void AdvanceWallClock(double seconds) => host.AdvanceWallClock(seconds);
 
     /// <summary>Runs frames with the game clock stopped, as while the window is minimised.</summary>
-    public void RunSuspended(double seconds)
-    {
-        backend.isSuspended = true;
-        AdvanceGame(seconds);
-        backend.isSuspended = false;
-    }
+    public void RunSuspended(double seconds) => host.RunSuspended(seconds);
 
     public void Click(Vector2 screenPoint)
     {
@@ -136,19 +136,17 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        engine.Shutdown();
-        GameRuntime.ResetStatics();
-        Debug.SetSinks(new ConsoleLogSink());
-        if (ownsDataDir)
+        try
         {
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
+            host.Dispose();
         }
+        finally
+        {
+            GameRuntime.ResetStatics();
+            Debug.SetSinks(new ConsoleLogSink());
+            guard.Dispose();
+        }
+
+        guard.AssertClean();
     }
 }

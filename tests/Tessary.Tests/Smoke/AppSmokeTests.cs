@@ -51,8 +51,34 @@ public sealed class AppSmokeTests : IDisposable
         AssertFirstLaunchSave();
     }
 
+    [Fact]
+    public void Two_headless_runs_of_one_script_and_seed_leave_the_same_save_and_log()
+    {
+        // Free builds draw brick crits, money taps draw nothing: the seed and the fixed clock must carry both.
+        File.WriteAllText(Path.Combine(dir, "play.txt"), "wait 1s\nfocus Cottage\nbuild 25\nkey M\nkey M\nwait 2.5s\nbuild 40\nwait 1.5s\nquit\n");
+        var runs = new List<(string Save, string Log)>();
+        for (int run = 0; run < 2; run++)
+        {
+            // The same folder both times: the log names it.
+            if (Directory.Exists(DataDir))
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+
+            (int exitCode, string output) = Run(["--headless", "--seed", "424242", "--script", "play.txt", "--data-dir", DataDir]);
+            Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}");
+            runs.Add((File.ReadAllText(Path.Combine(DataDir, "state.json")), File.ReadAllText(Path.Combine(DataDir, "log.txt"))));
+        }
+
+        Assert.Equal(runs[0].Save, runs[1].Save);
+        Assert.Equal(runs[0].Log, runs[1].Log);
+        Assert.Contains("Seed 424242", runs[0].Log);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--headless=maybe", "option --headless is a switch: give it true/false, yes/no or 1/0, not 'maybe'")]
+    [InlineData("--seed x", "option --seed takes a whole number")]
     [InlineData("--frames abc", "option --frames takes a whole number")]
     [InlineData("--frames 0", "option --frames takes a whole number")]
     [InlineData("--headless --data-dir", "option --data-dir needs a value")]

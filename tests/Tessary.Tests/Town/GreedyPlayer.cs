@@ -50,12 +50,7 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
         }
 
         // A finished building hands the player on to the next one, as tapping the next plot would.
-        if (GM.focus is not Builder { } focused || focused.IsBuildComplete())
-        {
-            GM.logic.FocusNextBuilding();
-        }
-
-        if (GM.focus is Builder building && !building.IsBuildComplete() && GM.state.goldCount >= building.GetBuildCost())
+        if (TownBuilds.FocusUnfinished() is { } building && GM.state.goldCount >= building.GetBuildCost())
         {
             building.Interact();
             builds++;

@@ -11,7 +11,8 @@ public sealed class LogicFixture : IDisposable
 {
     public LogicFixture(GameSettings? settings = null)
     {
-        game = new TestGame();
+        // No play screen: the game's calls into the UI facade are turned away with a warning.
+        game = new TestGame().AllowWarning("UI not inited in");
         this.settings = settings ?? Catalogue.Settings().WithBoosts();
         state = new GameState(game.engine.clock);
         logic = new GameLogic { random = new FixedRandom(0.5f) };

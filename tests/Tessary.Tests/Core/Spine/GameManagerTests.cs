@@ -114,7 +114,7 @@ public sealed class GameManagerTests
     [Fact]
     public void A_failing_save_keeps_the_last_good_file_warns_once_and_recovers()
     {
-        using var game = new TestGame();
+        using var game = new TestGame().ExpectLog("Save failed, retrying every second");
         game.StartWith(TestSettings.Create());
         game.AdvanceGame(1.0);
         string good = game.ReadSave();

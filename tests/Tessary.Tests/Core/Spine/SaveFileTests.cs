@@ -77,7 +77,7 @@ public sealed class SaveFileTests
     [Fact]
     public void Duplicate_building_names_keep_the_first_entry_and_null_entries_are_skipped()
     {
-        using var game = new TestGame();
+        using var game = new TestGame().ExpectLog("Save file lists building 'Cottage' twice").ExpectLog("Save file: skipped 1 empty entries");
         game.WriteSave("{\"buildings\":[{\"name\":\"Cottage\",\"progress\":12},null,{\"name\":\"Cottage\",\"progress\":99},"
             + "{\"name\":\"Shop\",\"progress\":3}],\"boosts\":[null]}");
         game.StartWith(TestSettings.Create());
