@@ -91,6 +91,7 @@ public sealed class GameAnalyticsTests
     public void A_failing_queued_report_is_logged_and_dropped_and_later_reports_still_go_out()
     {
         using var game = StartWithProvider();
+        game.ExpectLog("An analytics report failed and was dropped: broken report");
         var ran = new List<int>();
 
         EngineAnalyticsProvider.ExecuteOnMainThread(() => ran.Add(1));
