@@ -99,24 +99,19 @@ public class BrickAnimator : Component
     {
         GM.brickAnimator = this;
         schedulerPeriod ??= new WaitForSeconds(period);
-        scheduler = StartCoroutine(Scheduler());
+        scheduler = StartRepeating(Schedule, schedulerPeriod);
     }
 
-    private IEnumerator Scheduler()
+    private void Schedule()
     {
-        while (true)
+        schedulerPeriod!.seconds = Math.Clamp(period, 0f, 60f);
+        if (animQueue.Count > 0)
         {
-            if (animQueue.Count > 0)
+            AnimateNext();
+            while (animQueue.Count >= MaxQueueSize && animQueue.Count > 0)
             {
                 AnimateNext();
-                while (animQueue.Count >= MaxQueueSize && animQueue.Count > 0)
-                {
-                    AnimateNext();
-                }
             }
-
-            schedulerPeriod!.seconds = Math.Clamp(period, 0f, 60f);
-            yield return schedulerPeriod;
         }
     }
 

@@ -79,7 +79,7 @@ public class GM : Component
             Debug.LogWarning("No sound manager: the game runs without music and sounds.");
         }
 
-        StartCoroutine(Tick());
+        StartRepeating(Tick, tickDelay, waitFirst: true);
     }
 
     protected override void OnDestroy()
@@ -159,15 +159,11 @@ public class GM : Component
         return sum;
     }
 
-    private IEnumerator Tick()
+    private void Tick()
     {
-        while (true)
-        {
-            yield return tickDelay;
-            logic.Tick();
-            state.Tick();
-            state.resetInProgress = false;
-        }
+        logic.Tick();
+        state.Tick();
+        state.resetInProgress = false;
     }
 
     private static void SaveOnQuit()

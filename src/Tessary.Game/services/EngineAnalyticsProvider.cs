@@ -80,38 +80,33 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
             Debug.LogWarning(providerId + " provider already hooked, shouldn't have happended!");
         }
 
-        StartCoroutine(Executor());
+        StartRepeating(Execute, executorDelay);
     }
 
-    private IEnumerator Executor()
+    private void Execute()
     {
-        while (true)
+        long before = Stopwatch.GetTimestamp();
+        lock (mainThreadActions)
         {
-            long before = Stopwatch.GetTimestamp();
-            lock (mainThreadActions)
+            long waited = Stopwatch.GetTimestamp() - before;
+            if (waited > longestLockWait)
             {
-                long waited = Stopwatch.GetTimestamp() - before;
-                if (waited > longestLockWait)
-                {
-                    longestLockWait = waited;
-                }
-
-                while (mainThreadActions.Count > 0)
-                {
-                    Action action = mainThreadActions.Dequeue();
-                    try
-                    {
-                        action();
-                    }
-                    catch (Exception e)
-                    {
-                        // One broken report must not stop every later one: drop it and carry on.
-                        Debug.LogWarning($"An analytics report failed and was dropped: {e.Message}");
-                    }
-                }
+                longestLockWait = waited;
             }
 
-            yield return executorDelay;
+            while (mainThreadActions.Count > 0)
+            {
+                Action action = mainThreadActions.Dequeue();
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    // One broken report must not stop every later one: drop it and carry on.
+                    Debug.LogWarning($"An analytics report failed and was dropped: {e.Message}");
+                }
+            }
         }
     }
 }

@@ -38,7 +38,7 @@ public class UIBottomController : Component
     {
         InitBoostButtons(leftPanel);
         UpdateUI();
-        StartCoroutine(RepeatedBuild());
+        StartRepeating(RepeatBuild, repeatWait);
     }
 
     // Space stands in for a finger on the build button while the button is shown.
@@ -182,25 +182,20 @@ public class UIBottomController : Component
         }
     }
 
-    private IEnumerator RepeatedBuild()
+    private void RepeatBuild()
     {
-        while (true)
+        repeatWait.seconds = buildRepeatPeriod;
+        if (buildButtonDown && IsAnythingHeld())
         {
-            if (buildButtonDown && IsAnythingHeld())
+            if (buildButton is not null && buildButton.gameObject.activeInHierarchy)
             {
-                if (buildButton is not null && buildButton.gameObject.activeInHierarchy)
-                {
-                    OnBuildClick();
-                }
-                else
-                {
-                    // The building was completed or the focus left while the button was held.
-                    buildButtonDown = false;
-                }
+                OnBuildClick();
             }
-
-            repeatWait.seconds = buildRepeatPeriod;
-            yield return repeatWait;
+            else
+            {
+                // The building was completed or the focus left while the button was held.
+                buildButtonDown = false;
+            }
         }
     }
 

@@ -108,6 +108,15 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed task owned by this component; its first step runs at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => gameObject.engine.coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a periodic task owned by this component: <paramref name="pass"/> runs, then the task waits for
+    /// <paramref name="period"/> (a reusable wait whose length the pass may change; null waits one frame), again and
+    /// again. With <paramref name="waitFirst"/> the first pass comes after one period instead of at once. A pass that
+    /// throws is logged as an error once per distinct fault and the next pass runs as usual.
+    /// </summary>
+    public Coroutine StartRepeating(Action pass, YieldInstruction? period, bool waitFirst = false) =>
+        StartCoroutine(new RepeatingTask(this, pass, period, waitFirst));
+
     public void StopCoroutine(Coroutine? routine) => gameObject.engine.coroutines.Stop(routine);
 
     public void StopAllCoroutines() => gameObject.engine.coroutines.StopAll(this);

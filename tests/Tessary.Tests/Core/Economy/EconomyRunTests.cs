@@ -32,4 +32,26 @@ public sealed class EconomyRunTests
         Assert.False(buildings[2].gameObject.activeSelf);
         Assert.Same(buildings[0], GM.focus);
     }
+
+    [Fact]
+    public void A_tick_that_throws_is_logged_once_and_the_next_ticks_still_earn_and_save()
+    {
+        using var game = new TestGame().ExpectLog("the task goes on with its next pass: System.InvalidOperationException: broken income");
+        GameSettings settings = Catalogue.Settings();
+        settings.initialGoldCount = 50;
+        TestBuilding bakery = null!;
+        game.StartWith(settings, scene => bakery = scene.CreateRoot("Bakery").AddComponentWith(new TestBuilding { income = 3 }));
+        GM.logic.RegisterBuilder(bakery);
+        game.AdvanceGame(2);
+        Assert.Equal(56, GM.state.goldCount);
+
+        bakery.incomeFault = new InvalidOperationException("broken income");
+        game.AdvanceGame(3);
+        bakery.incomeFault = null;
+        game.AdvanceGame(2);
+
+        Assert.Equal(62, GM.state.goldCount);
+        Assert.Contains("\"goldCount\":62", game.ReadSave());
+        Assert.Single(game.log.Entries, e => e.Level == Tessary.Platform.LogLevel.Error);
+    }
 }

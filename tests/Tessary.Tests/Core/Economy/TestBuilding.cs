@@ -9,9 +9,12 @@ public sealed class TestBuilding : Builder
     public int billboardUpdates;
     public int resets;
 
+    /// <summary>Thrown from every income reading while set, as a broken building would.</summary>
+    public Exception? incomeFault;
+
     public override bool IsBuildComplete() => complete;
 
-    public override int GetIncome() => income;
+    public override int GetIncome() => incomeFault is null ? income : throw incomeFault;
 
     public override int GetBenefitLevel(BenefitType type) => benefitLevels.GetValueOrDefault(type);
 
