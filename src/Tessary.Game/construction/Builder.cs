@@ -146,7 +146,16 @@ public partial class Builder : Interactable
     /// <summary>Re-reads the saved progress and makes the scene show it.</summary>
     public virtual void ResetState()
     {
-        progress = GM.state?.GetBuildingProgress(gameObject.name) ?? 0;
+        int saved = GM.state?.GetBuildingProgress(gameObject.name) ?? 0;
+        progress = Math.Clamp(saved, 0, total);
+        if (progress != saved && GM.state is not null)
+        {
+            // A save beyond the building's bricks would never draw right; repair it once, keeping the original.
+            Debug.LogWarning($"Save file: progress {saved} of building '{gameObject.name}' is outside 0 to {total}; using {progress}.");
+            GM.state.KeepOriginalAside();
+            GM.state.SaveBuildingProgress(gameObject.name, progress);
+        }
+
         UpdateProgress();
     }
 

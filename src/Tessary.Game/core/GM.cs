@@ -26,6 +26,7 @@ public class GM : Component
     private static GM? instance;
 
     private readonly WaitForSeconds tickDelay = new(1f);
+    private readonly bool[] tickStepFailed = new bool[2];
 
     /// <summary>The focused building or object; a destroyed one reads as none.</summary>
     public static Interactable? focus => focusValue == null ? null : focusValue;
@@ -161,16 +162,33 @@ public class GM : Component
 
     private void Tick()
     {
-        logic.Tick();
-        state.Tick();
+        // A step that throws must not skip the others: income and saving would stop together.
+        RunTickStep(0, "income", static () => logic.Tick());
+        RunTickStep(1, "save", static () => state.Tick());
         state.resetInProgress = false;
+    }
+
+    private void RunTickStep(int index, string name, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            if (!tickStepFailed[index])
+            {
+                tickStepFailed[index] = true;
+                Debug.LogError($"The tick's {name} step failed and runs again next second: {e}");
+            }
+        }
     }
 
     private static void SaveOnQuit()
     {
         if (state is not null)
         {
-            state.Save();
+            state.SaveOnQuit();
         }
     }
 }

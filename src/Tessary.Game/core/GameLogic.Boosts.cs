@@ -6,7 +6,8 @@ namespace Tessary;
 public partial class GameLogic
 {
     /// <summary>Adds the boost's time to what is left of it: applications add up.</summary>
-    public void ApplyBoost(Boost boost) => state.SaveBoostTime(boost, Saturating.ToInt((long)state.GetBoostTime(boost) + boost.time));
+    public void ApplyBoost(Boost boost) =>
+        state.SaveBoostTime(boost, (int)Math.Min((long)state.GetBoostTime(boost) + boost.time, GameState.BoostTimeCap(boost)));
 
     /// <summary>The strength in force for a type: the strongest running boost, or 0. Running boosts don't add up.</summary>
     public float GetBoostValue(BenefitType type)

@@ -34,6 +34,8 @@ public partial class GameLogic
         FocusNextBuilding();
     }
 
+    public bool HasBuilder(string name) => builders.ContainsKey(name);
+
     public void RegisterBuilder(Builder builder)
     {
         string key = builder.gameObject.name;

@@ -1,151 +1,344 @@
-using System.Text.Json;
+using System.Globalization;
 using Tessary.Platform;
 
 namespace Tessary;
 
-/// <summary>Loading and saving "/state.json".</summary>
+/// <summary>
+/// Loading and saving "/state.json". A save that exists is never written over until what it holds is safe:
+/// a damaged one is kept aside first, and one that can be neither read nor kept aside turns saving off.
+/// </summary>
 public partial class GameState
 {
+    private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
+
+    private byte[]? originalBytes;
+    private bool originalKept;
+    private bool checkBuildingNames;
+    private bool ageUnreadableLogged;
+    private DateTime? lastSaveUtc;
+    private string? savingDisabledReason;
+
+    /// <summary>Why progress is not being saved right now, for the screen; null while saving works.</summary>
+    public string? saveProblem { get; private set; }
+
+    private static IFileSystem fs => AppFiles.fileSystem;
+
     public void Load()
     {
-        if (!AppFiles.Exists(saveFileName))
+        originalBytes = null;
+        originalKept = false;
+        checkBuildingNames = true;
+        savingDisabledReason = null;
+        saveProblem = null;
+        restoreOffer = null;
+        ClearTemporaries();
+
+        if (!fs.FileExists(saveFileName))
         {
+            if (fs.DirectoryExists(saveFileName))
+            {
+                Debug.LogWarning($"The save path {saveFileName} is a folder; progress cannot be saved until it is removed.");
+            }
+
             FillInitialData();
             Save();
             ReportGameStart();
         }
-
-        string text;
-        try
+        else
         {
-            text = AppFiles.ReadAllText(saveFileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log("Persistent data missing");
-            text = "";
-        }
-
-        if (text.Length > 0)
-        {
-            PersistentState? parsed = Parse(text);
-            if (parsed is not null)
-            {
-                pState = parsed;
-            }
-            else
-            {
-                Debug.Log("Persistent data corrupted");
-                KeepCorruptFile();
-                FillInitialData();
-                WriteFile();
-            }
+            LoadExisting();
         }
 
         RebuildBuildingMap();
-        pState.timesLaunched++;
+        if (pState.timesLaunched < int.MaxValue)
+        {
+            pState.timesLaunched++;
+        }
     }
 
     public void Save()
     {
-        if (AppFiles.Exists(saveFileName))
+        double age = SecondsSinceLastSave();
+        if (age > OfflineThresholdSeconds)
         {
-            double age = (clock.utcNow - AppFiles.GetLastWriteTimeUtc(saveFileName)).TotalSeconds;
-            if (age > OfflineThresholdSeconds)
-            {
-                GM.TriggerOfflineIncome((int)age);
-                ReportGameStart();
-            }
+            GM.TriggerOfflineIncome((int)Math.Min(age, int.MaxValue));
+            ReportGameStart();
         }
 
-        if (pState.buildings is null || pState.buildings.Count != buildingOrder.Count)
-        {
-            pState.buildings = new List<BuildingState>(buildingOrder);
-        }
-
-        WriteFile();
+        lastSaveUtc = clock.utcNow;
+        WriteFile(clock.utcNow);
     }
 
-    /// <summary>The exact text the save file holds for the current state.</summary>
-    internal string Serialize() => JsonFields.ToJson(pState);
+    /// <summary>
+    /// The save at exit: the state and nothing else. It keeps the time of the last tick as the file's time,
+    /// so a spell minimised before closing still counts as time away at the next launch.
+    /// </summary>
+    public bool SaveOnQuit() => WriteFile(lastSaveUtc ?? clock.utcNow);
 
-    private void WriteFile()
+    /// <summary>
+    /// Keeps the save as it was read beside the live one, once per load, before a repair is written over it.
+    /// Later repairs (a building's progress beyond its bricks) call this too.
+    /// </summary>
+    public void KeepOriginalAside()
     {
-        try
-        {
-            AppFiles.WriteAllTextAtomic(saveFileName, Serialize(), clock.utcNow);
-            if (saveFailing)
-            {
-                saveFailing = false;
-                Debug.Log("Save file written again");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The state stays in memory and the next tick tries again; one line per streak keeps the log readable.
-            if (!saveFailing)
-            {
-                saveFailing = true;
-                Debug.LogWarning($"Save failed, retrying every second: {e.Message}");
-            }
-        }
-    }
-
-    private static PersistentState? Parse(string text)
-    {
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return null;
-            }
-
-            PersistentState? parsed = doc.RootElement.Deserialize<PersistentState>(JsonFields.Options);
-            if (parsed is null)
-            {
-                return null;
-            }
-
-            parsed.buildings = WithoutNulls(parsed.buildings, "buildings");
-            parsed.upgrades = WithoutNulls(parsed.upgrades, "upgrades");
-            parsed.boosts = WithoutNulls(parsed.boosts, "boosts");
-            return parsed;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
-        {
-            return null;
-        }
-    }
-
-    private static List<T>? WithoutNulls<T>(List<T>? list, string key)
-        where T : class
-    {
-        if (list is null || !list.Contains(null!))
-        {
-            return list;
-        }
-
-        int removed = list.RemoveAll(static x => x is null);
-        Debug.LogWarning($"Save file: skipped {removed} empty entries in '{key}'.");
-        return list;
-    }
-
-    private void RebuildBuildingMap()
-    {
-        buildingStates.Clear();
-        buildingOrder.Clear();
-        if (pState.buildings is null)
+        if (originalKept || originalBytes is null)
         {
             return;
         }
 
-        foreach (BuildingState record in pState.buildings)
+        originalKept = true;
+        string target = AsideName("original");
+        try
         {
-            record.name ??= "";
+            AppFiles.ReplaceDurably(target, originalBytes, originalBytes.Length, clock.utcNow);
+            Debug.Log($"The save as it was read is kept as {target}");
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"The save as it was read could not be kept aside: {e.Message}");
+        }
+    }
+
+    private void LoadExisting()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = fs.ReadAllBytes(saveFileName);
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"Persistent data unreadable: {e.Message}");
+            StartOverKeeping("unreadable", "Unreadable save kept as ", null);
+            return;
+        }
+
+        if (IsBlank(bytes))
+        {
+            Debug.LogWarning("Persistent data empty");
+            StartOverKeeping("empty", "Empty save kept as ", bytes);
+            return;
+        }
+
+        PersistentState? parsed = ReadSaveBytes(bytes, bytes.Length, out int repairs);
+        if (parsed is null)
+        {
+            Debug.Log("Persistent data corrupted");
+            StartOverKeeping("corrupt", "Corrupted save kept as ", bytes);
+            return;
+        }
+
+        pState = parsed;
+        originalBytes = bytes;
+        if (repairs > 0)
+        {
+            KeepOriginalAside();
+            backupDue = true;
+        }
+        else
+        {
+            WriteBackup(bytes, bytes.Length);
+        }
+    }
+
+    /// <summary>
+    /// A save that cannot be used: keep it aside (moved, else copied, else rewritten from the bytes read),
+    /// then start from the initial gold and gems and offer the newest backup. If it cannot be kept aside it
+    /// is never written over: the game runs without saving.
+    /// </summary>
+    private void StartOverKeeping(string kind, string keptLine, byte[]? bytes)
+    {
+        FillInitialData();
+        string? kept = KeepDamaged(kind, bytes);
+        if (kept is null)
+        {
+            savingDisabledReason = "the save file cannot be read";
+            saveProblem = savingDisabledReason;
+            Debug.LogWarning($"The save {saveFileName} could not be kept aside, so it is never written over: progress is not saved this run.");
+            return;
+        }
+
+        Debug.Log(keptLine + kept);
+        WriteFile(clock.utcNow);
+        OfferNewestBackup();
+    }
+
+    private string? KeepDamaged(string kind, byte[]? bytes)
+    {
+        string target = AsideName(kind);
+        try
+        {
+            fs.Move(saveFileName, target);
+            return target;
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"The {kind} save could not be moved aside: {e.Message}");
+        }
+
+        try
+        {
+            if (bytes is null)
+            {
+                fs.Copy(saveFileName, target);
+            }
+            else
+            {
+                AppFiles.ReplaceDurably(target, bytes, bytes.Length, clock.utcNow);
+            }
+
+            return target;
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"The {kind} save could not be copied aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private string AsideName(string kind)
+    {
+        string stamp = clock.utcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
+        string target = $"{saveFileName}.{kind}-{stamp}";
+        for (int n = 2; fs.FileExists(target); n++)
+        {
+            target = $"{saveFileName}.{kind}-{stamp}-{n}";
+        }
+
+        return target;
+    }
+
+    /// <summary>Writes the current state; false when the write failed or saving is off.</summary>
+    private bool WriteFile(DateTime stampUtc)
+    {
+        if (savingDisabledReason is not null)
+        {
+            return false;
+        }
+
+        SerializeIntoBuffer();
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(saveText.WrittenMemory, out ArraySegment<byte> text);
+        try
+        {
+            AppFiles.ReplaceDurably(saveFileName, text.Array!, text.Count, stampUtc);
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            OnSaveFailed(e);
+            return false;
+        }
+
+        OnSaveSucceeded();
+        if (backupDue)
+        {
+            WriteBackup(text.Array!, text.Count);
+        }
+
+        return true;
+    }
+
+    private void OnSaveFailed(Exception e)
+    {
+        saveProblem = DescribeFailure(e);
+
+        // The state stays in memory and the next tick tries again; one line per streak keeps the log readable.
+        if (!saveFailing)
+        {
+            saveFailing = true;
+            Debug.LogWarning($"Save failed, retrying every second: {e.Message}");
+        }
+    }
+
+    private void OnSaveSucceeded()
+    {
+        saveProblem = null;
+        if (saveFailing)
+        {
+            saveFailing = false;
+            Debug.Log("Save file written again");
+        }
+    }
+
+    private string DescribeFailure(Exception e)
+    {
+        if (fs.DirectoryExists(saveFileName))
+        {
+            return "the save path is a folder";
+        }
+
+        return e switch
+        {
+            UnauthorizedAccessException => "the save folder cannot be written",
+            IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+            IOException { HResult: 30 } => "the save folder is read-only",
+            _ => "the disk reported an error",
+        };
+    }
+
+    /// <summary>
+    /// Seconds since the game last saved: the file's time, or this run's last save when later (so a
+    /// streak of failed writes is never mistaken for time away). A time the runtime cannot hold counts as none.
+    /// </summary>
+    private double SecondsSinceLastSave()
+    {
+        DateTime? last = lastSaveUtc;
+        try
+        {
+            if (fs.FileExists(saveFileName))
+            {
+                DateTime written = fs.GetLastWriteTimeUtc(saveFileName);
+                if (last is null || written > last.Value)
+                {
+                    last = written;
+                }
+            }
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            if (!ageUnreadableLogged)
+            {
+                ageUnreadableLogged = true;
+                Debug.LogWarning($"The save file's time cannot be read ({e.Message}); it counts as no time away.");
+            }
+        }
+
+        return last is null ? 0 : (clock.utcNow - last.Value).TotalSeconds;
+    }
+
+    private void ClearTemporaries()
+    {
+        int removed = AppFiles.ClearTemporaries(Path.GetDirectoryName(Path.GetFullPath(saveFileName))!)
+            + AppFiles.ClearTemporaries(backupDirectory);
+        if (removed > 0)
+        {
+            Debug.Log($"Removed {removed} temporary files left by an earlier run.");
+        }
+    }
+
+    private static bool IsBlank(byte[] bytes)
+    {
+        int start = bytes.Length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
+        return bytes.AsSpan(start).Trim(" \t\r\n"u8).IsEmpty;
+    }
+
+    private void RebuildBuildingMap()
+    {
+        // After a load the record list is the map's own order list; copy it before clearing that.
+        List<BuildingState>? records = ReferenceEquals(pState.buildings, buildingOrder) ? [.. buildingOrder] : pState.buildings;
+        buildingStates.Clear();
+        buildingOrder.Clear();
+        pState.buildings = buildingOrder;
+        if (records is null)
+        {
+            return;
+        }
+
+        foreach (BuildingState record in records)
+        {
             if (!buildingStates.TryAdd(record.name, record))
             {
                 Debug.LogWarning($"Save file lists building '{record.name}' twice; keeping the first entry.");
+                KeepOriginalAside();
                 continue;
             }
 
@@ -153,24 +346,32 @@ public partial class GameState
         }
     }
 
-    /// <summary>A save that does not parse is moved aside, never destroyed: the player's progress may still be in it.</summary>
-    private void KeepCorruptFile()
+    /// <summary>Once per load, when the town's buildings have registered: name the records no building matches.</summary>
+    private void CheckBuildingNames()
     {
-        string stamp = clock.utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = $"{saveFileName}.corrupt-{stamp}";
-        for (int n = 2; AppFiles.Exists(target); n++)
+        int unknown = 0;
+        for (int i = 0; i < buildingOrder.Count; i++)
         {
-            target = $"{saveFileName}.corrupt-{stamp}-{n}";
+            string name = buildingOrder[i].name;
+            if (GM.logic is null || GM.logic.HasBuilder(name))
+            {
+                continue;
+            }
+
+            if (++unknown <= MaxUnknownBuildings)
+            {
+                Debug.Log($"Save file: this town has no building named '{name}'; its record is kept.");
+                continue;
+            }
+
+            buildingStates.Remove(name);
+            buildingOrder.RemoveAt(i--);
         }
 
-        try
+        if (unknown > MaxUnknownBuildings)
         {
-            AppFiles.MoveAside(saveFileName, target);
-            Debug.Log($"Corrupted save kept as {target}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Corrupted save could not be kept aside: {e.Message}");
+            Debug.LogWarning($"Save file: dropped {unknown - MaxUnknownBuildings} records of unknown buildings beyond the first {MaxUnknownBuildings}.");
+            KeepOriginalAside();
         }
     }
 

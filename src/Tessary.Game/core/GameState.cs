@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tessary.Platform;
 
 namespace Tessary;
@@ -100,6 +99,13 @@ public partial class GameState
 
     public void Tick()
     {
+        if (checkBuildingNames)
+        {
+            checkBuildingNames = false;
+            CheckBuildingNames();
+        }
+
+        CountBackupSecond();
         Save();
         UpdateBoostTimes();
     }
@@ -115,7 +121,10 @@ public partial class GameState
         Debug.Log("reset progress");
         try
         {
-            AppFiles.Delete(saveFileName);
+            if (fs.FileExists(saveFileName))
+            {
+                fs.Delete(saveFileName);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,64 +1,75 @@
 namespace Tessary.Platform;
 
-/// <summary>File access for the app data folder.</summary>
+/// <summary>File access for the app data folder, through a file system tests can replace.</summary>
 public static class AppFiles
 {
-    public static bool Exists(string path) => File.Exists(path);
+    public const string TemporarySuffix = ".tmp";
 
-    public static string ReadAllText(string path) => File.ReadAllText(path);
-
-    public static DateTime GetLastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
-
-    public static void Delete(string path)
-    {
-        if (File.Exists(path))
-        {
-            File.Delete(path);
-        }
-    }
+    public static IFileSystem fileSystem { get; set; } = new DiskFileSystem();
 
     /// <summary>
-    /// Replaces the file's content so that a crash at any moment leaves either the old or the new text:
-    /// write a temporary file beside it, flush it to disk, then rename it over the target. The file's
-    /// write time is set to <paramref name="stampUtc"/>, the engine's wall clock, so its age is measured on
-    /// the same clock the game reads. Throws on failure, after removing the temporary file.
+    /// Replaces the file's content so that a crash or power cut at any moment leaves either the old or the
+    /// new bytes: write a temporary file beside it, flush it to disk, rename it over the target, flush the
+    /// folder. The write time is set to <paramref name="stampUtc"/>, the engine's wall clock, so the file's age
+    /// is measured on the clock the game reads. Throws on any failure, after removing the temporary file; the
+    /// target then still holds its old bytes.
     /// </summary>
-    public static void WriteAllTextAtomic(string path, string text, DateTime stampUtc)
+    public static void ReplaceDurably(string path, byte[] bytes, int count, DateTime stampUtc)
     {
+        IFileSystem fs = fileSystem;
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(directory);
-        string temp = Path.Combine(directory, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        fs.CreateDirectory(directory);
+        string temp = TemporaryPath(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                byte[] bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.SetLastWriteTimeUtc(temp, stampUtc);
-            File.Move(temp, path, overwrite: true);
+            fs.WriteAndFlush(temp, bytes, count);
+            fs.SetLastWriteTimeUtc(temp, stampUtc);
+            fs.Replace(temp, path);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+
+        fs.FlushDirectory(directory);
     }
 
-    /// <summary>Moves a file aside under a new name, keeping it for the player or a developer to inspect.</summary>
-    public static void MoveAside(string path, string newPath) => File.Move(path, newPath, overwrite: false);
+    /// <summary>Where <see cref="ReplaceDurably"/> writes before the rename: a hidden name beside the target.</summary>
+    public static string TemporaryPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileName(path)}.{Environment.ProcessId}{TemporarySuffix}");
 
-    private static void TryDelete(string path)
+    /// <summary>Removes temporary files a killed run left beside <paramref name="path"/>; returns how many.</summary>
+    public static int ClearTemporaries(string path)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        int removed = 0;
+        foreach (string temp in fileSystem.GetFiles(directory, $".{Path.GetFileName(path)}.*{TemporarySuffix}"))
+        {
+            if (TryDelete(temp))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    /// <summary>True for the failures a disk or its folder can cause, which the game survives.</summary>
+    public static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or NotSupportedException;
+
+    private static bool TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            fileSystem.Delete(path);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFailure(e))
         {
             // Nothing more can be done about a temporary file that cannot be removed.
+            return false;
         }
     }
 }

@@ -143,6 +143,7 @@ public sealed class TestGame : IDisposable
         finally
         {
             GameRuntime.ResetStatics();
+            AppFiles.fileSystem = new DiskFileSystem();
             Debug.SetSinks(new ConsoleLogSink());
             guard.Dispose();
         }

@@ -148,6 +148,25 @@ public sealed class GameManagerTests
         Assert.Contains("\"goldCount\":4321", game.ReadSave());
     }
 
+    [Fact]
+    public void Closing_after_a_spell_minimised_writes_the_state_alone_and_the_next_launch_pays_the_time_away()
+    {
+        using var game = new TestGame();
+        game.StartWith(TestSettings.Create());
+        game.AdvanceGame(1.0);
+        game.RunSuspended(600);
+        game.engine.RaiseQuitting();
+
+        Assert.Equal(50, GM.state.goldCount);
+        Assert.Empty(game.analytics.Named("user_returned"));
+        Assert.Single(game.analytics.Named("game_start"));
+
+        GM.ResetState();
+        game.AdvanceGame(1.0);
+        Assert.Single(game.analytics.Named("user_returned"));
+        Assert.True(GM.state.goldCount > 50);
+    }
+
     private static (ProbeInteractable A, ProbeInteractable B, List<string> Journal) StartWithTwoInteractables(TestGame game)
     {
         var journal = new List<string>();

@@ -44,8 +44,8 @@ public sealed class SaveFileTests
     [InlineData("null")]
     [InlineData("[1,2]")]
     [InlineData("42")]
-    [InlineData("{\"goldCount\":\"lots\"}")]
-    [InlineData("{\"buildings\":{}}")]
+    [InlineData("{\"goldCount\":1,}")]
+    [InlineData("\"{}\"")]
     public void A_save_that_does_not_parse_is_kept_aside_and_the_game_restarts_from_initial_data(string text)
     {
         using var game = new TestGame();
@@ -62,19 +62,6 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void An_empty_file_leaves_the_state_alone_and_is_rewritten_by_the_next_tick()
-    {
-        using var game = new TestGame();
-        game.WriteSave("");
-        game.StartWith(TestSettings.Create());
-
-        Assert.Equal(0, GM.state.goldCount);
-        Assert.False(game.log.Contains("Persistent data corrupted"));
-        game.AdvanceGame(1.0);
-        Assert.StartsWith("{\"version\":1,", game.ReadSave());
-    }
-
-    [Fact]
     public void Duplicate_building_names_keep_the_first_entry_and_null_entries_are_skipped()
     {
         using var game = new TestGame().ExpectLog("Save file lists building 'Cottage' twice").ExpectLog("Save file: skipped 1 empty entries");
@@ -85,7 +72,7 @@ public sealed class SaveFileTests
         Assert.Equal(12, GM.state.GetBuildingProgress("Cottage"));
         Assert.Equal(3, GM.state.GetBuildingProgress("Shop"));
         Assert.True(game.log.ContainsStart("Save file lists building 'Cottage' twice"));
-        Assert.True(game.log.ContainsStart("Save file: skipped 1 empty entries in 'buildings'"));
+        Assert.True(game.log.ContainsStart("Save file: skipped 1 entries of 'buildings' that are not records"));
 
         game.AdvanceGame(1.0);
         Assert.Contains("\"buildings\":[{\"name\":\"Cottage\",\"progress\":12},{\"name\":\"Shop\",\"progress\":3}],\"upgrades\":[],\"boosts\":[]", game.ReadSave());

@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+
+namespace Tessary.Platform;
+
+/// <summary>The real disk.</summary>
+public sealed class DiskFileSystem : IFileSystem
+{
+    private const int ReadOnlyFlag = 0;
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public DateTime GetLastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void WriteAndFlush(string path, byte[] bytes, int count)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(bytes, 0, count);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void SetLastWriteTimeUtc(string path, DateTime stampUtc) => File.SetLastWriteTimeUtc(path, stampUtc);
+
+    public void Replace(string source, string target)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows refuses a move across volumes unless asked to copy, so this stays a rename.
+            File.Move(source, target, overwrite: true);
+            return;
+        }
+
+        // The runtime's move copies and deletes when the rename crosses devices; call rename itself instead.
+        if (Native.rename(source, target) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"Could not rename {source} to {target}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        }
+    }
+
+    public void FlushDirectory(string path)
+    {
+        // NTFS journals its folder entries itself; on Unix a rename is durable only once the folder is flushed too.
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        int fd = Native.open(path, ReadOnlyFlag);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"Could not open folder {path} to flush it: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        }
+
+        try
+        {
+            if (Native.fsync(fd) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                throw new IOException($"Could not flush folder {path}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+            }
+        }
+        finally
+        {
+            _ = Native.close(fd);
+        }
+    }
+
+    public void Copy(string source, string target) => File.Copy(source, target, overwrite: false);
+
+    public void Move(string source, string target) => File.Move(source, target, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public string[] GetFiles(string directory, string pattern) =>
+        Directory.Exists(directory) ? Directory.GetFiles(directory, pattern) : [];
+
+    private static class Native
+    {
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int close(int fd);
+    }
+}
