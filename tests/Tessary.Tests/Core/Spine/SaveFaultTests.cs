@@ -22,7 +22,8 @@ public sealed class SaveFaultTests
     [MemberData(nameof(WriteFaults))]
     public void A_failing_write_keeps_the_last_good_save_and_the_game_ticks_on(string why, FileOp op, Func<Exception> fault, string reason)
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("Save failed, retrying every second: ");
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
         game.StartWith(TestSettings.Create());
@@ -55,7 +56,8 @@ public sealed class SaveFaultTests
     [Fact]
     public void An_unreadable_save_is_moved_aside_before_a_new_game_writes()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("Persistent data unreadable");
         game.WriteSave("{\"goldCount\":123456}");
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
@@ -74,7 +76,11 @@ public sealed class SaveFaultTests
     [Fact]
     public void An_unreadable_save_that_cannot_be_kept_aside_is_never_written_over()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("Persistent data unreadable")
+            .ExpectLog("could not be moved aside")
+            .ExpectLog("could not be copied aside")
+            .ExpectLog("could not be kept aside, so it is never written over");
         game.WriteSave("{\"goldCount\":123456}");
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
@@ -94,7 +100,8 @@ public sealed class SaveFaultTests
     [Fact]
     public void A_file_time_the_runtime_cannot_hold_counts_as_no_time_away()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("The save file's time cannot be read");
         game.WriteSave("{\"boosts\":[{\"name\":\"IncomeBoost\",\"timeLeft\":100}]}");
         game.AdvanceWallClock(3600);
         var disk = new FaultyFileSystem();
@@ -127,7 +134,9 @@ public sealed class SaveFaultTests
     [Fact]
     public void A_save_path_that_is_a_folder_is_left_alone_and_named_on_screen()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("is a folder; progress cannot be saved")
+            .ExpectLog("Save failed, retrying every second: ");
         Directory.CreateDirectory(game.saveFile);
         File.WriteAllText(Path.Combine(game.saveFile, "keep.txt"), "mine");
         game.StartWith(TestSettings.Create());
@@ -145,7 +154,8 @@ public sealed class SaveFaultTests
     [Fact]
     public void An_unexpected_error_in_a_tick_step_is_logged_once_and_the_tick_goes_on()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame()
+            .ExpectLog("The tick's save step failed");
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
         game.StartWith(TestSettings.Create());

@@ -64,7 +64,10 @@ public sealed class SaveFileTests
     [Fact]
     public void Duplicate_building_names_keep_the_first_entry_and_null_entries_are_skipped()
     {
-        using var game = new TestGame().ExpectLog("Save file lists building 'Cottage' twice").ExpectLog("Save file: skipped 1 empty entries");
+        using TestGame game = new TestGame()
+            .ExpectLog("Save file lists building 'Cottage' twice")
+            .ExpectLog("Save file: skipped 1 entries of 'buildings'")
+            .ExpectLog("Save file: skipped 1 entries of 'boosts'");
         game.WriteSave("{\"buildings\":[{\"name\":\"Cottage\",\"progress\":12},null,{\"name\":\"Cottage\",\"progress\":99},"
             + "{\"name\":\"Shop\",\"progress\":3}],\"boosts\":[null]}");
         game.StartWith(TestSettings.Create());
@@ -129,7 +132,7 @@ public sealed class SaveFileTests
     [Fact]
     public void A_negative_boost_time_reads_as_zero_and_is_stored_back_as_zero()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("Save file: 'timeLeft of boost 'IncomeBoost'' was -7");
         game.WriteSave("{\"boosts\":[{\"name\":\"IncomeBoost\",\"timeLeft\":-7}]}");
         game.StartWith(TestSettings.Create());
 

@@ -35,7 +35,7 @@ public sealed class SaveRepairTests
     public void A_bad_field_is_repaired_with_one_line_the_others_survive_and_the_original_is_kept_once(
         string why, string fields, string line, Func<GameState, object> read, object expected)
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog(line);
         string text = "{\"language\":\"German\"," + fields[1..];
         game.WriteSave(text);
         StartWithHouse(game);
@@ -59,7 +59,7 @@ public sealed class SaveRepairTests
     [Fact]
     public void An_empty_file_starts_with_the_initial_gold_and_is_kept_aside()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("Persistent data empty");
         game.WriteSave("");
         game.StartWith(TestSettings.Create());
 
@@ -73,7 +73,7 @@ public sealed class SaveRepairTests
     [Fact]
     public void Unknown_buildings_are_named_once_and_kept_up_to_a_cap()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("Save file: dropped 8 records of unknown buildings");
         IEnumerable<string> records = Enumerable.Range(0, GameState.MaxUnknownBuildings + 8).Select(i => $"{{\"name\":\"Gone{i}\",\"progress\":{i}}}");
         game.WriteSave("{\"buildings\":[{\"name\":\"House\",\"progress\":2}," + string.Join(",", records) + "]}");
         StartWithHouse(game);
@@ -91,7 +91,7 @@ public sealed class SaveRepairTests
     [Fact]
     public void After_a_duplicate_a_new_building_is_still_saved()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("Save file lists building 'Cottage' twice");
         game.WriteSave("{\"buildings\":[{\"name\":\"Cottage\",\"progress\":12},{\"name\":\"Cottage\",\"progress\":99}]}");
         game.StartWith(TestSettings.Create());
         GM.state.SaveBuildingProgress("Shop", 3);
