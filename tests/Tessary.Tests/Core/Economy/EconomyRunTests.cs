@@ -36,7 +36,7 @@ public sealed class EconomyRunTests
     [Fact]
     public void A_tick_that_throws_is_logged_once_and_the_next_ticks_still_earn_and_save()
     {
-        using var game = new TestGame().ExpectLog("the task goes on with its next pass: System.InvalidOperationException: broken income");
+        using var game = new TestGame().ExpectLog("The tick's income step failed and runs again next second: System.InvalidOperationException: broken income");
         GameSettings settings = Catalogue.Settings();
         settings.initialGoldCount = 50;
         TestBuilding bakery = null!;
