@@ -25,6 +25,7 @@ public sealed partial class ContentLibrary
     /// </summary>
     private void LoadAssets()
     {
+        LoadSounds();
         var pending = new List<(DataAsset Asset, ContentReader Reader, JsonElement Fields, string Path)>();
         foreach ((string fullPath, string file) in ContentFiles("assets", SearchOption.AllDirectories))
         {
@@ -70,6 +71,48 @@ public sealed partial class ContentLibrary
             {
                 reader.Report(path, $"Asset '{asset.name}' could not apply its authoring rules: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Every WAV file under "sounds/" is an audio clip named after the file; a broken one is reported and stays silent.</summary>
+    private void LoadSounds()
+    {
+        string dir = Path.Combine(root, "sounds");
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        foreach (string fullPath in Directory.GetFiles(dir, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetRelativePath(root, fullPath).Replace('\\', '/');
+            string name = Path.GetFileNameWithoutExtension(fullPath);
+            if (assets.TryGetValue(name, out (object Asset, string File) first))
+            {
+                Report(file, "$", $"Duplicate asset name '{name}'; the one in {first.File} is kept.");
+                continue;
+            }
+
+            AudioClip? clip;
+            string error;
+            try
+            {
+                clip = WavFile.Read(name, File.ReadAllBytes(fullPath), out error, fullPath);
+            }
+            catch (IOException e)
+            {
+                clip = null;
+                error = $"Cannot read the file: {e.Message}";
+            }
+
+            if (clip is null)
+            {
+                Report(file, "$", error + " The clip plays silence.");
+                clip = new AudioClip(name, [], 22050);
+            }
+
+            assets[name] = (clip, file);
+            assetOrder.Add(clip);
         }
     }
 

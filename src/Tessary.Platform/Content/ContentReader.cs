@@ -178,7 +178,7 @@ internal sealed partial class ContentReader(ContentLibrary library, string file,
     }
 
     private static bool IsAssetKind(Type type) =>
-        typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material) || type == typeof(Mesh);
+        typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material) || type == typeof(Mesh) || type == typeof(AudioClip);
 
     private static bool IsPlainObject(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && type != typeof(object)

@@ -49,6 +49,9 @@ public sealed partial class Engine
 
     public SceneManager scenes { get; }
 
+    /// <summary>The sound output and the sources playing on it.</summary>
+    public AudioSystem audio { get; } = new();
+
     /// <summary>Ray casts against the live colliders.</summary>
     public Physics physics => field ??= new Physics(this);
 
@@ -97,6 +100,7 @@ public sealed partial class Engine
         RunHook(ComponentHooks.Update);
         coroutines.ResumeAll();
         RunHook(ComponentHooks.LateUpdate);
+        audio.Update();
         scenes.Advance();
         FrameUpdated?.Invoke();
         FlushDestroyed();

@@ -4,8 +4,15 @@ namespace Tessary.Platform;
 /// Runs frames until the window closes, a frame limit is reached or the game asks to quit. Each frame:
 /// the backend writes input, a script may add to it, the engine steps, the backend draws.
 /// </summary>
-public sealed class GameLoop(Engine engine, IPlatformBackend backend)
+public sealed class GameLoop
 {
+    public GameLoop(Engine engine, IPlatformBackend backend)
+    {
+        this.engine = engine;
+        this.backend = backend;
+        engine.audio.device = backend.audio;
+    }
+
     public int? maxFrames { get; set; }
 
     public string? screenshotPath { get; set; }
@@ -17,9 +24,9 @@ public sealed class GameLoop(Engine engine, IPlatformBackend backend)
 
     public bool quitRequested { get; private set; }
 
-    public Engine engine { get; } = engine;
+    public Engine engine { get; }
 
-    public IPlatformBackend backend { get; } = backend;
+    public IPlatformBackend backend { get; }
 
     public void RequestQuit() => quitRequested = true;
 

@@ -9,7 +9,9 @@ public sealed class NullBackend(int width = 540, int height = 960) : IPlatformBa
 
     public bool isSuspended { get; set; }
 
-    public IAudioDevice audio { get; } = new NullAudioDevice();
+    public NullAudioDevice audio { get; } = new();
+
+    IAudioDevice IPlatformBackend.audio => audio;
 
     public int framesRendered { get; private set; }
 

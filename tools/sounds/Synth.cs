@@ -1,0 +1,180 @@
+namespace Tessary.SoundMaker;
+
+public enum Wave
+{
+    Square,
+    Saw,
+    Triangle,
+    Sine,
+    Noise,
+}
+
+/// <summary>
+/// One voice of a sound: a wave at a frequency that may slide (octaves per second) and wobble (vibrato, in
+/// semitones), shaped by an attack-decay-sustain-release envelope and an optional one-pole filter.
+/// </summary>
+public sealed record Tone
+{
+    public Wave wave { get; init; } = Wave.Square;
+
+    /// <summary>Start frequency in Hz; for noise, how often a new random value is drawn.</summary>
+    public double freq { get; init; } = 440;
+
+    /// <summary>Frequency change in octaves per second (negative falls).</summary>
+    public double slide { get; init; }
+
+    /// <summary>Vibrato depth in semitones and its rate in Hz.</summary>
+    public double vibrato { get; init; }
+
+    public double vibratoRate { get; init; } = 6;
+
+    /// <summary>Square waves only: the high part of the cycle, 0..1.</summary>
+    public double duty { get; init; } = 0.5;
+
+    /// <summary>Seconds from the start of the sound to this tone.</summary>
+    public double at { get; init; }
+
+    public double attack { get; init; } = 0.005;
+
+    /// <summary>Seconds held at full level before the decay.</summary>
+    public double hold { get; init; }
+
+    /// <summary>Seconds to fall from full level to <see cref="sustain"/>.</summary>
+    public double decay { get; init; } = 0.1;
+
+    public double sustain { get; init; }
+
+    /// <summary>Seconds spent at the sustain level before the release.</summary>
+    public double sustainTime { get; init; }
+
+    public double release { get; init; } = 0.02;
+
+    public double volume { get; init; } = 1;
+
+    /// <summary>One-pole low-pass cut-off in Hz; 0 leaves the tone as it is.</summary>
+    public double lowpass { get; init; }
+
+    /// <summary>One-pole high-pass cut-off in Hz; 0 leaves the tone as it is.</summary>
+    public double highpass { get; init; }
+
+    public double duration => attack + hold + decay + sustainTime + release;
+}
+
+/// <summary>A seeded retro synthesiser: renders tones into mono samples. The same recipe and seed give the same sound.</summary>
+public sealed class Synth(int sampleRate, uint seed)
+{
+    private uint noiseState = seed == 0 ? 0x9E3779B9u : seed;
+
+    public int sampleRate { get; } = sampleRate;
+
+    /// <summary>Adds <paramref name="tone"/> into <paramref name="buffer"/>; with <paramref name="wrap"/> the tail past the end continues at the start (seamless loops).</summary>
+    public void Render(Tone tone, double[] buffer, bool wrap = false)
+    {
+        int start = (int)Math.Round(tone.at * sampleRate);
+        int count = (int)Math.Ceiling(tone.duration * sampleRate);
+        double phase = 0;
+        double noiseValue = NextNoise();
+        double low = 0, highIn = 0, highOut = 0;
+        double lowAlpha = tone.lowpass > 0 ? 1 - Math.Exp(-2 * Math.PI * tone.lowpass / sampleRate) : 1;
+        double highRc = tone.highpass > 0 ? 1 / (2 * Math.PI * tone.highpass) : 0;
+        double highAlpha = tone.highpass > 0 ? highRc / (highRc + (1.0 / sampleRate)) : 0;
+        for (int i = 0; i < count; i++)
+        {
+            double t = i / (double)sampleRate;
+            double f = tone.freq * Math.Pow(2, tone.slide * t);
+            if (tone.vibrato != 0)
+            {
+                f *= Math.Pow(2, tone.vibrato / 12 * Math.Sin(2 * Math.PI * tone.vibratoRate * t));
+            }
+
+            f = Math.Clamp(f, 1, sampleRate / 2.0);
+            double previous = phase;
+            phase += f / sampleRate;
+            if (phase >= 1)
+            {
+                phase -= Math.Floor(phase);
+            }
+
+            if (tone.wave == Wave.Noise && phase < previous)
+            {
+                noiseValue = NextNoise();
+            }
+
+            double s = tone.wave switch
+            {
+                Wave.Square => phase < tone.duty ? 1 : -1,
+                Wave.Saw => (2 * phase) - 1,
+                Wave.Triangle => phase < 0.5 ? (4 * phase) - 1 : 3 - (4 * phase),
+                Wave.Sine => Math.Sin(2 * Math.PI * phase),
+                _ => noiseValue,
+            };
+
+            if (tone.lowpass > 0)
+            {
+                low += lowAlpha * (s - low);
+                s = low;
+            }
+
+            if (tone.highpass > 0)
+            {
+                highOut = highAlpha * (highOut + s - highIn);
+                highIn = s;
+                s = highOut;
+            }
+
+            int at = start + i;
+            if (at >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                at %= buffer.Length;
+            }
+
+            buffer[at] += s * Envelope(tone, t) * tone.volume;
+        }
+    }
+
+    private static double Envelope(Tone tone, double t)
+    {
+        if (t < tone.attack)
+        {
+            return t / tone.attack;
+        }
+
+        t -= tone.attack;
+        if (t < tone.hold)
+        {
+            return 1;
+        }
+
+        t -= tone.hold;
+        if (t < tone.decay)
+        {
+            return 1 - ((1 - tone.sustain) * (t / tone.decay));
+        }
+
+        t -= tone.decay;
+        if (t < tone.sustainTime)
+        {
+            return tone.sustain;
+        }
+
+        t -= tone.sustainTime;
+        double level = tone.decay > 0 || tone.sustainTime > 0 ? tone.sustain : 1;
+        return t < tone.release ? level * (1 - (t / tone.release)) : 0;
+    }
+
+    /// <summary>xorshift32: a uniform value in -1..1.</summary>
+    private double NextNoise()
+    {
+        uint x = noiseState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        noiseState = x;
+        return (x / (double)uint.MaxValue * 2) - 1;
+    }
+}
