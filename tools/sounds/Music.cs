@@ -67,16 +67,33 @@ public static class Music
             double length = (held * Eighth) - 0.03;
             synth.Render(new Tone
             {
-                wave = Wave.Square, freq = Frequency(Midi(steps[i])), duty = 0.5, at = t0 + (i * Eighth),
-                attack = 0.008, decay = 0.08, sustain = 0.7, sustainTime = Math.Max(0, length - 0.088), release = 0.06,
-                vibrato = held > 1 ? 0.12 : 0, vibratoRate = 5.5, lowpass = 3200, volume = 0.30,
+                wave = Wave.Square,
+                freq = Frequency(Midi(steps[i])),
+                duty = 0.5,
+                at = t0 + (i * Eighth),
+                attack = 0.008,
+                decay = 0.08,
+                sustain = 0.7,
+                sustainTime = Math.Max(0, length - 0.088),
+                release = 0.06,
+                vibrato = held > 1 ? 0.12 : 0,
+                vibratoRate = 5.5,
+                lowpass = 3200,
+                volume = 0.30,
             }, buffer, wrap: true);
 
             // A soft echo a dotted eighth later widens the lead without a second part.
             synth.Render(new Tone
             {
-                wave = Wave.Triangle, freq = Frequency(Midi(steps[i])), at = t0 + (i * Eighth) + (Eighth * 1.5),
-                attack = 0.01, decay = 0.1, sustain = 0.5, sustainTime = Math.Max(0, length - 0.11), release = 0.08, volume = 0.10,
+                wave = Wave.Triangle,
+                freq = Frequency(Midi(steps[i])),
+                at = t0 + (i * Eighth) + (Eighth * 1.5),
+                attack = 0.01,
+                decay = 0.1,
+                sustain = 0.5,
+                sustainTime = Math.Max(0, length - 0.11),
+                release = 0.08,
+                volume = 0.10,
             }, buffer, wrap: true);
         }
     }
@@ -88,8 +105,15 @@ public static class Music
         {
             synth.Render(new Tone
             {
-                wave = Wave.Triangle, freq = Frequency(pattern[beat]), at = t0 + (beat * Beat),
-                attack = 0.005, decay = 0.15, sustain = 0.6, sustainTime = Beat - 0.3, release = 0.1, volume = 0.5,
+                wave = Wave.Triangle,
+                freq = Frequency(pattern[beat]),
+                at = t0 + (beat * Beat),
+                attack = 0.005,
+                decay = 0.15,
+                sustain = 0.6,
+                sustainTime = Beat - 0.3,
+                release = 0.1,
+                volume = 0.5,
             }, buffer, wrap: true);
         }
     }
@@ -102,8 +126,14 @@ public static class Music
             int note = chord[i % 3] + (i % 6 >= 3 ? 12 : 0);
             synth.Render(new Tone
             {
-                wave = Wave.Square, freq = Frequency(note), duty = 0.125, at = t0 + (i * sixteenth),
-                attack = 0.003, decay = 0.09, lowpass = 2400, volume = volume,
+                wave = Wave.Square,
+                freq = Frequency(note),
+                duty = 0.125,
+                at = t0 + (i * sixteenth),
+                attack = 0.003,
+                decay = 0.09,
+                lowpass = 2400,
+                volume = volume,
             }, buffer, wrap: true);
         }
     }
@@ -137,7 +167,13 @@ public static class Music
     {
         int semitone = note[0] switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Bad note {note}"),
         };
         int i = 1;

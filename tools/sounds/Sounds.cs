@@ -109,7 +109,14 @@ public static class Sounds
     private static Tone[] Arpeggio(Wave wave, double[] freqs, double step, double ring, double volume, double start = 0) =>
         freqs.Select((f, i) => new Tone
         {
-            wave = wave, freq = f, duty = 0.5, at = start + (i * step), attack = 0.002, decay = ring, lowpass = 6000, volume = volume,
+            wave = wave,
+            freq = f,
+            duty = 0.5,
+            at = start + (i * step),
+            attack = 0.002,
+            decay = ring,
+            lowpass = 6000,
+            volume = volume,
         }).ToArray();
 
     /// <summary>Two detuned tones held together, with a little wobble, as a horn sounds.</summary>
