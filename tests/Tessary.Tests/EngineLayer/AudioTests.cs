@@ -1,0 +1,158 @@
+using Tessary.Platform;
+using Tessary.Tests.Content;
+
+namespace Tessary.Tests.EngineLayer;
+
+/// <summary>The mixer's decibel levels, sources playing into it on the null device, and clips read from content.</summary>
+public sealed class AudioTests
+{
+    public static TheoryData<float, float, float> Levels => new()
+    {
+        { 0, 0, 1 },
+        { -80, 0, 0 },
+        { 0, -80, 0 },
+        { -6, 0, 0.501f },
+        { -6, -6, 0.251f },
+        { 6, 0, 1.995f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_group_s_gain_is_its_level_times_the_levels_above_it(float master, float sfx, float gain)
+    {
+        var mixer = new AudioMixer();
+        AudioMixerGroup top = mixer.AddGroup("Master", "MasterVol");
+        AudioMixerGroup effects = mixer.AddGroup("SFX", "SFXVol", top);
+
+        Assert.True(mixer.SetFloat("MasterVol", master));
+        Assert.True(mixer.SetFloat("SFXVol", sfx));
+
+        Assert.Equal(gain, effects.gain, 3);
+        Assert.False(mixer.SetFloat("Reverb", 0));
+    }
+
+    [Fact]
+    public void Sources_overlap_one_shots_follow_mixer_changes_and_stop_every_voice()
+    {
+        using var world = new AudioWorld();
+        AudioSource source = world.Source(volume: 0.5f);
+        var clip = new AudioClip("tick", new short[22050], 22050);
+
+        source.PlayOneShot(clip);
+        world.Step(0.25);
+        source.PlayOneShot(clip);
+        world.mixer.SetFloat("SFXVol", -6);
+        world.Step(0.25);
+
+        Assert.Equal(2, world.plays.Count);
+        Assert.All(world.plays, p => Assert.Equal(0.251f, p.level, 3));
+        Assert.True(source.isPlaying);
+
+        source.Stop();
+
+        Assert.All(world.plays, p => Assert.True(p.stopped));
+        Assert.False(source.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 0.9, true)]
+    [InlineData(1f, false, 1.1, false)]
+    [InlineData(2f, false, 0.4, true)]
+    [InlineData(2f, false, 0.6, false)]
+    [InlineData(2f, true, 60, true)]
+    public void A_source_plays_for_the_clip_s_length_over_its_pitch_or_for_ever_when_looping(float pitch, bool loop, double after, bool playing)
+    {
+        using var world = new AudioWorld();
+        AudioSource source = world.Source(pitch: pitch);
+        source.clip = new AudioClip("one second", new short[22050], 22050);
+        source.loop = loop;
+
+        source.Play();
+        world.Step(after);
+
+        Assert.Equal(playing, source.isPlaying);
+        Assert.Equal(loop, world.plays.Single().loop);
+    }
+
+    [Fact]
+    public void Clips_come_from_the_sounds_folder_and_a_broken_file_is_reported_and_plays_silence()
+    {
+        using var folder = new ContentFolder();
+        Directory.CreateDirectory(Path.Combine(folder.root, "sounds", "ui"));
+        File.WriteAllBytes(Path.Combine(folder.root, "sounds", "ui", "beep.wav"), Wav(channels: 2, [1000, 3000, -200, -400]));
+        File.WriteAllBytes(Path.Combine(folder.root, "sounds", "broken.wav"), "RIFF....WAVEjunk"u8.ToArray());
+
+        ContentLibrary library = folder.Load();
+
+        AudioClip beep = library.GetAsset<AudioClip>("beep")!;
+        Assert.Equal([2000, -300], beep.samples);
+        Assert.Equal(22050, beep.sampleRate);
+        AudioClip broken = library.GetAsset<AudioClip>("broken")!;
+        Assert.Empty(broken.samples);
+        ContentProblem problem = Assert.Single(library.problems);
+        Assert.Equal("sounds/broken.wav", problem.file);
+    }
+
+    private static byte[] Wav(int channels, short[] samples)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + (samples.Length * 2));
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(22050);
+        w.Write(22050 * 2 * channels);
+        w.Write((short)(2 * channels));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples.Length * 2);
+        foreach (short s in samples)
+        {
+            w.Write(s);
+        }
+
+        return stream.ToArray();
+    }
+
+    /// <summary>An engine on the null device with a recording history and a Master/SFX mixer.</summary>
+    private sealed class AudioWorld : IDisposable
+    {
+        private readonly ManualTimeSource time = new();
+        private readonly Engine engine;
+
+        public AudioWorld()
+        {
+            engine = new Engine(time);
+            var device = new NullAudioDevice { history = plays };
+            engine.audio.device = device;
+            group = mixer.AddGroup("SFX", "SFXVol", mixer.AddGroup("Master", "MasterVol"));
+            engine.Frame();
+        }
+
+        public AudioMixer mixer { get; } = new();
+
+        public List<AudioPlay> plays { get; } = new();
+
+        private AudioMixerGroup group { get; }
+
+        public AudioSource Source(float volume = 1, float pitch = 1)
+        {
+            AudioSource source = new GameObject("Source", engine).AddComponent<AudioSource>();
+            source.outputAudioMixerGroup = group;
+            source.volume = volume;
+            source.pitch = pitch;
+            return source;
+        }
+
+        public void Step(double seconds)
+        {
+            time.Advance(seconds);
+            engine.Frame();
+        }
+
+        public void Dispose() => engine.Shutdown();
+    }
+}
