@@ -30,14 +30,14 @@ public class SoundManager : Component
     public static float SoundOn => 0f;
 
     /// <summary>The dice of the volume and pitch spread of one-shots; seeded runs replace it.</summary>
-    public static IRandomSource random { get; set; } = new RandomSource();
+    public static IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
 
     public bool isMuted => muted;
 
     public static void ResetStatics()
     {
         Instance = null;
-        random = new RandomSource();
+        random = new RandomSource(Engine.DefaultSeed);
     }
 
     public void Play(string soundName) => GetSound(soundName, null)?.Play();
@@ -99,6 +99,7 @@ public class SoundManager : Component
         }
 
         Instance = this;
+        random = new RandomSource(gameObject.engine.NextSeed());
         Init();
     }
 

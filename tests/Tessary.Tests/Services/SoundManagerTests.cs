@@ -29,6 +29,7 @@ public sealed class SoundManagerTests
     public void An_unknown_name_plays_nothing_and_says_where(string call, string warning)
     {
         using var rig = new SoundRig();
+        rig.game.ExpectLog(warning);
 
         if (call == "index")
         {
@@ -64,6 +65,7 @@ public sealed class SoundManagerTests
         var idle = new GameObject("Idle", rig.game.engine);
         idle.SetActive(false);
         SoundManager sleeping = idle.AddComponent<SoundManager>();
+        rig.game.ExpectLog("SoundManager: Not inited (coin)");
 
         sleeping.Play("coin");
 
@@ -74,6 +76,7 @@ public sealed class SoundManagerTests
     public void A_second_manager_takes_over_with_a_warning()
     {
         using var rig = new SoundRig();
+        rig.game.ExpectLog("Ditching old sound manager, mb a bug");
 
         var second = new GameObject("Second", rig.game.engine).AddComponent<SoundManager>();
 
@@ -84,7 +87,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void A_duplicate_or_empty_name_is_reported_and_the_first_of_a_name_keeps_it()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("SoundManager: sound 1 has the name \"coin\"").ExpectLog("SoundManager: sound 2 has no name").AllowWarning("No sound found (music)");
         SoundManager? manager = null;
         game.StartWith(TestSettings.Create(), scene =>
         {
