@@ -32,7 +32,7 @@ public sealed class GameRuntime
         // Headless runs lay text out with the real font's widths, so tests see the layout players see.
         UIFont.LoadFrom(contentRoot);
         runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
-        engine.analytics.Configure(runtime.content.GetAsset<AnalyticsSettings>("AnalyticsSettings"));
+        ConfigureServices(engine, runtime.content);
         engine.scenes.AddSource(runtime.content.CreateSceneSource());
         if (!runtime.content.HasScene(MainSceneName))
         {
@@ -70,6 +70,13 @@ public sealed class GameRuntime
         RemoteConfig.noAds = false;
         Lootbox.random = new RandomSource(Engine.DefaultSeed);
         Localization.Clear();
+    }
+
+    private static void ConfigureServices(Engine engine, ContentLibrary content)
+    {
+        engine.analytics.Configure(content.GetAsset<AnalyticsSettings>("AnalyticsSettings"));
+        engine.adNetwork.settings = content.GetAsset<AdNetworkSettings>("AdNetworkSettings") ?? engine.adNetwork.settings;
+        engine.remoteConfig.settings = content.GetAsset<RemoteConfigSettings>("RemoteConfigSettings") ?? engine.remoteConfig.settings;
     }
 
     private static void BuildFallbackTown(SceneBuildContext scene)

@@ -59,7 +59,7 @@ public class GM : Component
             state = new GameState(Time);
             logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()) };
             Lootbox.random = new RandomSource(gameObject.engine.NextSeed());
-            ads = new NetworkAdManager();
+            ads = new NetworkAdManager(gameObject.engine.adNetwork);
             DontDestroyOnLoad(gameObject);
             gameObject.engine.Quitting += SaveOnQuit;
         }

@@ -1,12 +1,34 @@
-/// <summary>Remote flags. Without a remote-configuration service the defaults stand.</summary>
+using Tessary.Platform;
+
+/// <summary>
+/// The remote no-ads flag. Only an answer fresh from the remote source changes it; cached copies and
+/// defaults never do. The ad manager reads it in its initialisation, so a value fetched during a run takes
+/// effect at the next one.
+/// </summary>
 public class RemoteConfig
 {
     public static bool noAds;
 
+    private RemoteConfigService? service;
+
     public void Init(userAttributes userAttrs, appAttributes appAttrs)
     {
-        _ = userAttrs;
-        _ = appAttrs;
+        if (!Engine.HasCurrent)
+        {
+            return;
+        }
+
+        service = Engine.Current.remoteConfig;
+        service.FetchCompleted += ApplyRemoteSettings;
+        service.FetchConfigs(userAttrs, appAttrs);
+    }
+
+    private void ApplyRemoteSettings(ConfigResponse response)
+    {
+        if (response.origin == ConfigOrigin.Remote && service is not null)
+        {
+            noAds = service.GetBool("no_ads");
+        }
     }
 
 #pragma warning disable IDE1006 // The attribute types keep the remote-configuration service's own names.

@@ -32,7 +32,7 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
         UICanvases.LayoutAll(engine);
         List<Canvas> canvases = UICanvases.Sorted(engine);
         int drawn = 0;
-        for (int c = 0; c < canvases.Count; c++)
+        for (int c = UICanvases.FirstVisible(canvases); c < canvases.Count; c++)
         {
             Canvas canvas = canvases[c];
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas)

@@ -4,6 +4,14 @@ namespace Tessary.Platform;
 public sealed partial class Engine
 {
     private AnalyticsService? analyticsService;
+    private AdNetwork? adNetworkService;
+    private RemoteConfigService? remoteConfigService;
+
+    /// <summary>Our remote-configuration service; completions arrive on the main thread.</summary>
+    public RemoteConfigService remoteConfig => remoteConfigService ??= new RemoteConfigService(this);
+
+    /// <summary>Our ad network, standing where a phone's ad SDK would.</summary>
+    public AdNetwork adNetwork => adNetworkService ??= new AdNetwork(this);
 
     /// <summary>Records analytics events in the app data folder, stamped with this engine's wall clock.</summary>
     public AnalyticsService analytics
@@ -20,5 +28,10 @@ public sealed partial class Engine
         }
     }
 
-    private void ShutdownServices() => analyticsService?.Flush();
+    private void ShutdownServices()
+    {
+        analyticsService?.Flush();
+        adNetworkService?.Dispose();
+        remoteConfigService?.Dispose();
+    }
 }

@@ -23,6 +23,9 @@ public sealed class Canvas : Component, IRegisteredComponent
     /// <summary>Canvases draw in increasing order; equal orders keep their creation order.</summary>
     public int sortingOrder;
 
+    /// <summary>While active, canvases drawn before this one are not drawn at all (a full-window video covers the play screen).</summary>
+    public bool hidesCanvasesBelow;
+
     private readonly List<Graphic> graphics = new(128);
     private int drawCounter;
 

@@ -23,6 +23,21 @@ public static class UICanvases
         return list;
     }
 
+    /// <summary>Index in <paramref name="sorted"/> of the first canvas to draw: the topmost that hides those below, or 0.</summary>
+    public static int FirstVisible(List<Canvas> sorted)
+    {
+        for (int i = sorted.Count - 1; i > 0; i--)
+        {
+            Canvas canvas = sorted[i];
+            if (canvas.hidesCanvasesBelow && canvas.isActiveAndEnabled && canvas.isRootCanvas)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>Lays out every active root canvas for the current window size and safe area.</summary>
     public static void LayoutAll(Engine engine)
     {
