@@ -5,7 +5,9 @@ namespace Tessary.Platform;
 /// rewarded video (taking <see cref="AdNetworkSettings.loadSeconds"/> of real time, failing when told to),
 /// plays it as an in-house clip over the whole window, and reports every listener event on its own event
 /// thread. Banners and interstitials have their API, but the desktop shows none: nobody opted into them.
-/// All operations are for the main thread; the network advances once per frame on real time.
+/// All operations are for the main thread; the network advances once per frame on real time. Events of a
+/// frame are handed to the event thread at the frame's end and the frame waits for them, so the order of
+/// everything they do (log lines included) is the same in every run.
 /// </summary>
 public sealed partial class AdNetwork : IDisposable
 {
@@ -14,6 +16,7 @@ public sealed partial class AdNetwork : IDisposable
 
     private readonly Engine engine;
     private readonly AdEventThread events = new();
+    private readonly List<Action> frameReports = new(8);
     private IBannerAdListener? bannerListener;
     private IInterstitialAdListener? interstitialListener;
     private IRewardedVideoAdListener? rewardedListener;
@@ -141,7 +144,7 @@ public sealed partial class AdNetwork : IDisposable
 
         if (adType == AdType.Interstitial && interstitialListener is { } listener)
         {
-            events.Post(listener.onInterstitialShowFailed);
+            frameReports.Add(listener.onInterstitialShowFailed);
         }
 
         return false;
@@ -159,7 +162,7 @@ public sealed partial class AdNetwork : IDisposable
     }
 
     /// <summary>Blocks until every event reported so far has reached its listener; for tests and tools.</summary>
-    public bool WaitForEvents(TimeSpan? timeout = null) => events.WaitForIdle(timeout ?? TimeSpan.FromSeconds(10));
+    public bool WaitForEvents(TimeSpan? timeout = null) => Deliver(timeout ?? TimeSpan.FromSeconds(10));
 
     /// <summary>Ends the loading delay now, so the next frame has a video (or a failure) without waiting.</summary>
     public void CompleteLoading()
@@ -192,12 +195,12 @@ public sealed partial class AdNetwork : IDisposable
             otherKindsReported = true;
             if (AdType.Includes(adTypes, AdType.Banner) && bannerListener is { } banners)
             {
-                events.Post(banners.onBannerFailedToLoad);
+                frameReports.Add(banners.onBannerFailedToLoad);
             }
 
             if (AdType.Includes(adTypes, AdType.Interstitial) && interstitialListener is { } interstitials)
             {
-                events.Post(interstitials.onInterstitialFailedToLoad);
+                frameReports.Add(interstitials.onInterstitialFailedToLoad);
             }
         }
 
@@ -225,13 +228,29 @@ public sealed partial class AdNetwork : IDisposable
                 AdvanceVideo(engine.clock.suspended ? 0 : engine.clock.unscaledDeltaTime);
                 break;
         }
+
+        if (frameReports.Count > 0)
+        {
+            Deliver(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    private bool Deliver(TimeSpan timeout)
+    {
+        for (int i = 0; i < frameReports.Count; i++)
+        {
+            events.Post(frameReports[i]);
+        }
+
+        frameReports.Clear();
+        return events.WaitForIdle(timeout);
     }
 
     private void Report(Action<IRewardedVideoAdListener> report)
     {
         if (rewardedListener is { } listener)
         {
-            events.Post(() => report(listener));
+            frameReports.Add(() => report(listener));
         }
     }
 

@@ -29,6 +29,11 @@ public sealed class RemoteConfigTests
     public void No_ads_follows_only_a_remote_answer_and_only_from_the_next_initialisation(Source source, ConfigOrigin origin, bool noAds)
     {
         using var game = new TestGame();
+        if (source is Source.MissingFileWithCache or Source.SilentHttpWithCache or Source.MissingFileWithoutCache)
+        {
+            game.ExpectLog(source == Source.MissingFileWithoutCache ? "not fetched" : "using the cached copy");
+        }
+
         using var server = source is Source.Http or Source.SilentHttpWithCache ? new ConfigServer(answer: source == Source.Http) : null;
         string file = Path.Combine(game.dataDir, "flags.json");
         File.WriteAllText(file, """{"no_ads": true}""");
