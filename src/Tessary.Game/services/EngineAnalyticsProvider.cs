@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using Tessary.Platform;
 using Debug = Tessary.Platform.Debug;

@@ -23,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
         dataDir = options.dataDir ?? Path.Combine(Path.GetTempPath(), "tessary-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         Application.persistentDataPath = dataDir;
-        AppFiles.fileSystem = new DiskFileSystem();
+        AppFiles.fileSystem = new DiskFileSystem { flushToDisk = options.flushToDisk };
         log = new CapturingLogSink();
         if (options.captureLog)
         {

@@ -18,6 +18,9 @@ public sealed class HeadlessHostOptions
 
     public int height { get; init; } = 960;
 
+    /// <summary>False lets saves skip waiting for the disk (see <see cref="DiskFileSystem.flushToDisk"/>) while the host runs.</summary>
+    public bool flushToDisk { get; init; } = true;
+
     /// <summary>False keeps the log sinks already set (the app's console and file) instead of capturing.</summary>
     public bool captureLog { get; init; } = true;
 }

@@ -7,6 +7,10 @@ public sealed class DiskFileSystem : IFileSystem
 {
     private const int ReadOnlyFlag = 0;
 
+    /// <summary>Whether writes wait for the disk. Only simulated runs whose files need not survive a power cut
+    /// (tests playing hours of game time, a save every second) turn it off; the rename stays atomic either way.</summary>
+    public bool flushToDisk { get; init; } = true;
+
     public bool FileExists(string path) => File.Exists(path);
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
@@ -21,7 +25,7 @@ public sealed class DiskFileSystem : IFileSystem
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
         stream.Write(bytes, 0, count);
-        stream.Flush(flushToDisk: true);
+        stream.Flush(flushToDisk);
     }
 
     public void SetLastWriteTimeUtc(string path, DateTime stampUtc) => File.SetLastWriteTimeUtc(path, stampUtc);
@@ -46,7 +50,7 @@ public sealed class DiskFileSystem : IFileSystem
     public void FlushDirectory(string path)
     {
         // NTFS journals its folder entries itself; on Unix a rename is durable only once the folder is flushed too.
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() || !flushToDisk)
         {
             return;
         }

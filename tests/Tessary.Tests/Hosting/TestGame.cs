@@ -17,7 +17,8 @@ public sealed class TestGame : IDisposable
     public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed)
     {
         GameRuntime.ResetStatics();
-        host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed });
+        // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
+        host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false });
         guard = new LogGuard();
         Debug.AddSink(guard);
         analytics = new RecordingAnalytics();

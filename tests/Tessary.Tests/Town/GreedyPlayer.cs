@@ -11,6 +11,8 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
 {
     public const double DecisionSeconds = 0.5;
 
+    private const int FramesPerDecision = 2;
+
     private static readonly BenefitType[] Upgrades =
         [BenefitType.MoneyClickAddFixed, BenefitType.MoneyClickMultiply, BenefitType.BrickCrit, BenefitType.IncomeMultiply];
 
@@ -20,16 +22,17 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
 
     public int clicks { get; private set; }
 
-    /// <summary>Plays until <paramref name="done"/> holds or the time runs out; frames of 0.1 s keep long runs quick.</summary>
+    /// <summary>Plays until <paramref name="done"/> holds or the time runs out. Two frames of 0.25 s a decision keep
+    /// hours of play quick and land every one-second wait on a frame exactly.</summary>
     public void PlayUntil(Func<bool> done, double maxSeconds, Builder[] buildings)
     {
         double start = game.engine.clock.time;
         while (!done() && game.engine.clock.time - start < maxSeconds)
         {
             Decide();
-            for (int f = 0; f < 5; f++)
+            for (int f = 0; f < FramesPerDecision; f++)
             {
-                game.RunFrame(DecisionSeconds / 5);
+                game.RunFrame(DecisionSeconds / FramesPerDecision);
             }
 
             foreach (Builder b in buildings)
