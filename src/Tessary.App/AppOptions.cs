@@ -21,12 +21,19 @@ public sealed class AppOptions
           --msaa              4x multisample anti-aliasing
           --no-vsync          draw as fast as possible instead of at the display's rate
           --no-analytics      record no analytics events (they never leave the machine anyway)
+          --export-save FILE  write the current save to FILE (plain JSON) and exit
+          --import-save FILE  check FILE as the game would load it, keep the current save as a backup, install
+                              FILE as the save and exit
           --help              show this text
 
         A switch may be given a value: --msaa=yes, --headless=false (true/false, yes/no, 1/0).
         """;
 
     public string? dataDir { get; private set; }
+
+    public string? exportSave { get; private set; }
+
+    public string? importSave { get; private set; }
 
     public int? frames { get; private set; }
 
@@ -110,6 +117,14 @@ public sealed class AppOptions
                 case "--screenshot":
                     options.screenshot = Value();
                     error = RequireText(name, options.screenshot);
+                    break;
+                case "--export-save":
+                    options.exportSave = Value();
+                    error = RequireText(name, options.exportSave);
+                    break;
+                case "--import-save":
+                    options.importSave = Value();
+                    error = RequireText(name, options.importSave);
                     break;
                 case "--script":
                     options.script = Value();

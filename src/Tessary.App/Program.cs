@@ -11,6 +11,8 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+    public const int ExitNotSaved = 4;
 
     public static int Main(string[] args)
     {
@@ -33,6 +35,24 @@ public static class Program
         }
 
         Application.version = ReadVersion();
+        string dataDir = Application.persistentDataPath;
+        if (options.exportSave is not null)
+        {
+            return SaveTransfer.Export(dataDir, options.exportSave);
+        }
+
+        // Taken before anything is written, the log included, so a second copy leaves the first's files alone.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"TessaryTown: the game is already running on the data folder {dataDir}; close it first.");
+            return ExitAlreadyRunning;
+        }
+
+        if (options.importSave is not null)
+        {
+            return SaveTransfer.Import(dataDir, options.importSave);
+        }
 
         // The one unseeded draw of a run: its seed, logged so that the run can be repeated with --seed.
         int seed = options.seed ?? Random.Shared.Next();
@@ -50,6 +70,10 @@ public static class Program
         Engine engine = host?.engine ?? new Engine(time, seed);
         using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
         Debug.SetSinks(new ConsoleLogSink(), fileLog);
+        if (lockProblem is not null)
+        {
+            Debug.LogWarning($"The data folder cannot be locked ({lockProblem}); another copy of the game could write the same save.");
+        }
 
         Script? script = null;
         ScriptCommandRegistry commands = ScriptCommandRegistry.CreateDefault();
@@ -140,6 +164,12 @@ public static class Program
             }
 
             Debug.Log($"Exiting after {loop.framesRun} frames.");
+            if (GM.state?.saveProblem is { } notSaved)
+            {
+                Debug.LogError($"Progress was not saved: {notSaved}.");
+                return ExitNotSaved;
+            }
+
             return exitCode;
         }
     }

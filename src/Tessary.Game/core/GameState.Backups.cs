@@ -55,9 +55,11 @@ public partial class GameState
     public void DeclineRestore() => restoreOffer = null;
 
     /// <summary>Every backup file, oldest first (their names sort by time).</summary>
-    public string[] ListBackups()
+    public string[] ListBackups() => ListBackups(backupDirectory);
+
+    private static string[] ListBackups(string folder)
     {
-        string[] files = fs.GetFiles(backupDirectory, "state-*.json");
+        string[] files = fs.GetFiles(folder, "state-*.json");
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
@@ -72,21 +74,29 @@ public partial class GameState
             return;
         }
 
-        string stamp = clock.utcNow.ToString(BackupStampFormat, CultureInfo.InvariantCulture);
-        string path = Path.Combine(backupDirectory, $"state-{stamp}.json");
         try
         {
-            AppFiles.ReplaceDurably(path, bytes, count, clock.utcNow);
-            string[] all = ListBackups();
-            for (int i = 0; i < all.Length - BackupsKept; i++)
-            {
-                fs.Delete(all[i]);
-            }
+            AddBackup(backupDirectory, bytes, count, clock.utcNow);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
             Debug.LogWarning($"Backup not written: {e.Message}");
         }
+    }
+
+    /// <summary>Writes save bytes as a new backup in <paramref name="folder"/>, keeps the newest five, and returns its path.</summary>
+    public static string AddBackup(string folder, byte[] bytes, int count, DateTime nowUtc)
+    {
+        string stamp = nowUtc.ToString(BackupStampFormat, CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"state-{stamp}.json");
+        AppFiles.ReplaceDurably(path, bytes, count, nowUtc);
+        string[] all = ListBackups(folder);
+        for (int i = 0; i < all.Length - BackupsKept; i++)
+        {
+            fs.Delete(all[i]);
+        }
+
+        return path;
     }
 
     /// <summary>Counts a second of play; true when a backup is due with the next save.</summary>
