@@ -32,27 +32,11 @@ public sealed class RichText : Text
     protected override void Relayout(float px, float width, float height)
     {
         EnsureParsed();
-        fontPixels = px;
-        Place(px);
-        if (!autoShrink)
-        {
-            return;
-        }
-
-        float floor = px / 3f;
-        for (int step = 0; step < 12 && fontPixels > floor && !Fits(width, height); step++)
-        {
-            float widest = 0;
-            foreach (TextLine line in lines)
-            {
-                widest = MathF.Max(widest, line.width);
-            }
-
-            float byWidth = widest > width && widest > 0 ? width / widest : 0.9f;
-            fontPixels = MathF.Max(floor, fontPixels * MathF.Min(0.97f, byWidth));
-            Place(fontPixels);
-        }
+        base.Relayout(px, width, height);
     }
+
+    // Rich text keeps each run on its line, whatever the width.
+    protected override void LayOutLines(float px, float width) => Place(px);
 
     protected override void TakeOwnBuffers()
     {

@@ -8,7 +8,7 @@ namespace Tessary.Platform;
 /// not need a window; the backend only draws the lines. The layout is cached until the text, the size or
 /// the rectangle changes. Sizes and offsets are canvas units.
 /// </summary>
-public class Text : Graphic
+public partial class Text : Graphic
 {
     public string text = "";
     public float fontSize = 40;
@@ -80,39 +80,16 @@ public class Text : Graphic
 
     protected virtual void Relayout(float px, float width, float height)
     {
-        string s = text ?? "";
         fontPixels = px;
-        BreakLines(s, px, width);
-        if (!autoShrink || lineCount == 0)
+        LayOutLines(px, width);
+        if (autoShrink)
         {
-            return;
-        }
-
-        float floor = px / 3f;
-        for (int step = 0; step < 12 && fontPixels > floor && !Fits(width, height); step++)
-        {
-            float widest = 0;
-            foreach (TextLine line in lines)
-            {
-                widest = MathF.Max(widest, line.width);
-            }
-
-            float byWidth = !wrap && widest > width && widest > 0 ? width / widest : 0.9f;
-            fontPixels = MathF.Max(floor, fontPixels * MathF.Min(0.97f, byWidth));
-            BreakLines(s, fontPixels, width);
+            ShrinkToFit(px, width, height);
         }
     }
 
-    protected bool Fits(float width, float height)
-    {
-        float widest = 0;
-        for (int i = 0; i < lineCount; i++)
-        {
-            widest = MathF.Max(widest, lineBuffer[i].width);
-        }
-
-        return widest <= width + 0.5f && lineCount * linePixels <= height + 0.5f;
-    }
+    /// <summary>Fills the lines for a font of <paramref name="px"/> UI pixels in a rectangle <paramref name="width"/> wide.</summary>
+    protected virtual void LayOutLines(float px, float width) => BreakLines(text ?? "", px, width);
 
     /// <summary>Top-left corner of line <paramref name="index"/>'s box in UI pixels, by the alignment.</summary>
     public Vector2 LineOrigin(int index)
