@@ -29,8 +29,10 @@ public sealed class GameRuntime
         var runtime = new GameRuntime(engine, contentRoot);
         Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
 
-        // Headless runs lay text out with the real font's widths, so tests see the layout players see.
+        // Headless runs lay text out with the real font's widths and name icons by the real sheet, so tests
+        // see the layout players see.
         UIFont.LoadFrom(contentRoot);
+        IconSheet.LoadFrom(contentRoot);
         runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
         ConfigureServices(engine, runtime.content);
         engine.scenes.AddSource(runtime.content.CreateSceneSource());

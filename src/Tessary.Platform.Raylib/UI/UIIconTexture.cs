@@ -2,44 +2,56 @@ using Raylib_cs;
 
 namespace Tessary.Platform.RaylibBackend;
 
-/// <summary>The icon sheet on the GPU: the committed PNG, or the sheet drawn in code when the file is missing.</summary>
+/// <summary>
+/// The content's icon sheet on the GPU. A picture that is missing, unreadable or not the size its index
+/// says leaves no texture: one line says so, and the overlay leaves the icons out.
+/// </summary>
 internal sealed class UIIconTexture : IDisposable
 {
-    public UIIconTexture(string sheetPath)
+    public UIIconTexture(IconSheet sheet)
     {
-        if (File.Exists(sheetPath))
+        this.sheet = sheet;
+        if (sheet.imagePath.Length == 0)
         {
-            texture = Raylib.LoadTexture(sheetPath);
-        }
-        else
-        {
-            Debug.LogWarning($"Icon sheet {Path.GetFileName(sheetPath)} is missing; drawing the icons at start-up.");
-            texture = FromPixels(IconArt.SheetWidth, IconArt.SheetHeight, IconArt.RenderSheet());
+            // The sheet has already said why it has no picture.
+            return;
         }
 
-        Texture2D t = texture;
+        Texture2D t = Raylib.LoadTexture(sheet.imagePath);
+        string file = Path.GetFileName(sheet.imagePath);
+        if (t.Id == 0)
+        {
+            Debug.LogWarning($"Icon sheet picture {file} could not be read; icons are left out.");
+            return;
+        }
+
+        if (t.Width != sheet.width || t.Height != sheet.height)
+        {
+            Debug.LogWarning($"Icon sheet picture {file} is {t.Width}x{t.Height}, not the {sheet.width}x{sheet.height} its index describes; icons are left out.");
+            Raylib.UnloadTexture(t);
+            return;
+        }
+
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         texture = t;
+        loaded = true;
     }
+
+    public IconSheet sheet { get; }
 
     public Texture2D texture { get; }
 
-    public void Dispose() => Raylib.UnloadTexture(texture);
+    public bool loaded { get; }
 
-    private static unsafe Texture2D FromPixels(int width, int height, byte[] rgba)
+    /// <summary>Whether icon <paramref name="index"/> can be drawn.</summary>
+    public bool Has(int index) => loaded && sheet.Contains(index);
+
+    public void Dispose()
     {
-        fixed (byte* data = rgba)
+        if (loaded)
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadTexture(texture);
         }
     }
 }

@@ -19,10 +19,15 @@ public sealed partial class UIOverlay
         }
 
         float scale = rt.pixelScale.Y;
-        int index = image.spriteIndex;
-        if (index >= 0 && index < IconArt.Names.Length)
+        if (image.showsIcon)
         {
-            DrawSprite(image, index, r, color, scale);
+            // An icon the sheet cannot draw is left out rather than shown as a blank panel.
+            int index = image.spriteIndex;
+            if (icons.Has(index))
+            {
+                DrawSprite(image, index, r, color, scale);
+            }
+
             return;
         }
 
@@ -58,7 +63,7 @@ public sealed partial class UIOverlay
 
     private void DrawSprite(UIImage image, int index, RectangleF r, Color color, float scale)
     {
-        RectangleF src = IconArt.Region(index);
+        RectangleF src = icons.sheet.Region(index);
         if (image.preserveAspect)
         {
             float side = MathF.Min(r.width, r.height);

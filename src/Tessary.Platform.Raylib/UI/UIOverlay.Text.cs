@@ -123,14 +123,14 @@ public sealed partial class UIOverlay
                 RichTextRun run = runs[piece.run];
                 if (run.kind == RichRunKind.Sprite)
                 {
-                    if (run.sprite < 0 || run.sprite >= IconArt.Names.Length)
+                    if (!icons.Has(run.sprite))
                     {
                         continue;
                     }
 
                     var dst = new Rectangle(origin.X + piece.x, origin.Y + ((text.linePixels - spriteSize) * 0.5f), spriteSize, spriteSize);
                     RlColor tint = flat ? ToRaylib(passColor) : new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(alpha * 255f), 0, 255));
-                    Raylib.DrawTexturePro(icons.texture, ToRaylib(IconArt.Region(run.sprite)), dst, Vector2.Zero, 0, tint);
+                    Raylib.DrawTexturePro(icons.texture, ToRaylib(icons.sheet.Region(run.sprite)), dst, Vector2.Zero, 0, tint);
                     continue;
                 }
 

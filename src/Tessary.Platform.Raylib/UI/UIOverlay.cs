@@ -19,7 +19,7 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
         UIFont.LoadFrom(contentRoot);
         string fontDir = Path.Combine(contentRoot, "fonts");
         fonts = new UIFontAtlas(Path.Combine(fontDir, UIFont.RegularFile), Path.Combine(fontDir, UIFont.BoldFile));
-        icons = new UIIconTexture(Path.Combine(contentRoot, "ui", IconArt.SheetFile));
+        icons = new UIIconTexture(IconSheet.LoadFrom(contentRoot));
     }
 
     /// <summary>Graphics drawn in the last frame, for the frame statistics.</summary>

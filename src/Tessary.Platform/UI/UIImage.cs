@@ -35,9 +35,13 @@ public sealed class UIImage : Graphic
     public float shadowSoftness = 10f;
 
     private string? resolvedName;
+    private IconSheet? resolvedSheet;
     private int resolvedIndex = -1;
 
-    /// <summary>Sheet index of the icon, or -1 for a plain panel.</summary>
+    /// <summary>Whether this image shows an icon rather than a panel; a backend leaves out an icon it cannot draw.</summary>
+    public bool showsIcon => sprite is not null || !string.IsNullOrEmpty(spriteName);
+
+    /// <summary>Sheet index of the icon, or -1 for a plain panel or an icon the sheet lacks.</summary>
     public int spriteIndex
     {
         get
@@ -52,13 +56,17 @@ public sealed class UIImage : Graphic
                 return -1;
             }
 
-            if (!ReferenceEquals(spriteName, resolvedName))
+            IconSheet sheet = IconSheet.current;
+            if (!ReferenceEquals(spriteName, resolvedName) || !ReferenceEquals(sheet, resolvedSheet))
             {
                 resolvedName = spriteName;
-                resolvedIndex = IconArt.IndexOf(spriteName);
-                if (resolvedIndex < 0)
+                resolvedSheet = sheet;
+                resolvedIndex = sheet.IndexOf(spriteName);
+
+                // Without a sheet every icon is missing, and the sheet has already said so once.
+                if (resolvedIndex < 0 && sheet.loaded)
                 {
-                    Debug.LogWarning($"Image {name} names the unknown icon '{spriteName}'; it shows as a plain panel.");
+                    Debug.LogWarning($"Image {name} names the unknown icon '{spriteName}'; it is left out.");
                 }
             }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessary.Platform;
+namespace Tessary.Icons;
 
 /// <summary>Signed distance shapes for drawing icons: negative inside, positive outside, in pixels.</summary>
 public delegate float Sdf(Vector2 p);

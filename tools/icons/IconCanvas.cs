@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tessary.Platform;
 
-namespace Tessary.Platform;
+namespace Tessary.Icons;
 
 /// <summary>
 /// An RGBA picture that icons are painted into with anti-aliased distance shapes, one cell at a time.

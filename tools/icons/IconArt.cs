@@ -1,19 +1,20 @@
 using System.Text.Json;
+using Tessary.Platform;
 
-namespace Tessary.Platform;
+namespace Tessary.Icons;
 
 /// <summary>
 /// The game's icon sheet, drawn by code: a grid of square cells, one icon each, in a fixed order. The
 /// first six are the rich-text sprite numbers (0 money, 1 clock, 2 crit, 3 gems, 4 hammer, 5 star); the
-/// rest are the boost and benefit icons and UI symbols. The window loads the committed PNG and falls back
-/// to drawing the sheet at start-up when it is missing.
+/// rest are the boost and benefit icons and UI symbols. The game reads the sheet from content, so a new
+/// icon is a name here, a drawing, and a run of this tool.
 /// </summary>
 public static partial class IconArt
 {
     public const int CellSize = 128;
     public const int Columns = 8;
     public const string SheetFile = "icons.png";
-    public const string IndexFile = "icons.json";
+    public const string IndexFile = IconSheet.IndexFile;
 
     public static readonly string[] Names =
     [

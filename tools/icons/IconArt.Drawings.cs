@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tessary.Platform;
 
-namespace Tessary.Platform;
+namespace Tessary.Icons;
 
 public static partial class IconArt
 {

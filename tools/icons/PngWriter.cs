@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Tessary.Platform;
+namespace Tessary.Icons;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files (no filtering, zlib-compressed), enough for the icon sheet.</summary>
 public static class PngWriter
