@@ -71,6 +71,7 @@ public sealed class GameRuntime
         AdManager.onRewardedVideoFinishedCallback = null;
         RemoteConfig.noAds = false;
         Lootbox.random = new RandomSource(Engine.DefaultSeed);
+        UIDialog.ResetStatics();
         Localization.Clear();
     }
 

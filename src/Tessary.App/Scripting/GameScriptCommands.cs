@@ -4,7 +4,7 @@ namespace Tessary.App.Scripting;
 
 /// <summary>
 /// Game commands for scripted runs and screenshots: build the focused building as the cheat build buttons do,
-/// focus a building by name, finish buildings, add gold.
+/// focus a building by name, finish buildings, add gold or gems, open the lootbox dialog.
 /// </summary>
 internal static class GameScriptCommands
 {
@@ -75,6 +75,25 @@ internal static class GameScriptCommands
                     GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, amount);
                 }
             };
+        });
+        registry.RegisterAction("gems", args =>
+        {
+            int amount = (int)args.ReadNumber("a number of gems");
+            args.ExpectEnd();
+            return c =>
+            {
+                if (GM.state is not null)
+                {
+                    GM.state.gemCount = Saturating.ToInt((long)GM.state.gemCount + amount);
+                }
+            };
+        });
+
+        // lootbox: opens the lootbox dialog, as tapping a car that carries one does.
+        registry.RegisterAction("lootbox", args =>
+        {
+            args.ExpectEnd();
+            return c => GM.ui.ShowLootbox();
         });
     }
 }

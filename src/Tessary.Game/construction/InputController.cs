@@ -41,7 +41,7 @@ public class InputController : Component
         }
 
         // On the desktop Escape stands in for the back button, which is shown only while a building is focused.
-        if (Input.GetKeyDown(KeyCode.Escape) && GM.focus is Builder)
+        if (Input.GetKeyDown(KeyCode.Escape) && GM.focus is Builder && !UIDialog.BlocksInput(gameObject.engine))
         {
             GM.ClearFocus();
         }

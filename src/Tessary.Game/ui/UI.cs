@@ -145,7 +145,7 @@ public class UI
     // Reached only from play, after start-up has initialised the facade.
     public void ShowTapAndHoldTutorial() => root?.screenTextUI?.StartTapAndHoldTutorial();
 
-    public void ShowLootbox() => root?.lootboxUI?.SetActive(true);
+    public void ShowLootbox() => UIDialog.Open(root?.lootboxUI);
 
     private void UpdateResourcesUI() => root?.topUI?.UpdateUI();
 

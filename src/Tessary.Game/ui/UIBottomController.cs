@@ -40,8 +40,8 @@ public class UIBottomController : Component
         StartRepeating(RepeatBuild, repeatWait);
     }
 
-    // Space stands in for a finger on the build button while the button is shown.
-    protected override void Update() => spaceKey.Update(Input, buildButton);
+    // Space stands in for a finger on the build button while the button is shown and no dialog covers it.
+    protected override void Update() => spaceKey.Update(Input, UIDialog.BlocksInput(gameObject.engine) ? null : buildButton);
 
     public void UpdateUI()
     {
@@ -184,7 +184,7 @@ public class UIBottomController : Component
     private void RepeatBuild()
     {
         repeatWait.seconds = buildRepeatPeriod;
-        if (buildButtonDown && IsAnythingHeld())
+        if (buildButtonDown && IsAnythingHeld() && !UIDialog.BlocksInput(gameObject.engine))
         {
             if (buildButton is not null && buildButton.gameObject.activeInHierarchy)
             {

@@ -35,7 +35,7 @@ public class UIMoneyButton : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.M))
+        if (Input.GetKeyDown(KeyCode.M) && !UIDialog.BlocksInput(gameObject.engine))
         {
             OnMoneyClick();
         }

@@ -95,7 +95,7 @@ public sealed class Canvas : Component, IRegisteredComponent
             stack = null;
         }
 
-        float cursor = stack?.Begin(scale) ?? 0f;
+        float cursor = stack?.Begin(parent, parentRect, scale) ?? 0f;
         int count = parent.childCount;
         for (int i = 0; i < count; i++)
         {

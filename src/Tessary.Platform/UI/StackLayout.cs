@@ -15,7 +15,40 @@ public sealed class StackLayout : Component
     public float paddingBottom;
     public bool stretchChildren = true;
 
-    internal float Begin(System.Numerics.Vector2 scale) => vertical ? paddingTop * scale.Y : paddingLeft * scale.X;
+    /// <summary>Centres the stack along its direction inside the padded parent instead of starting at its top or left.</summary>
+    public bool centerChildren;
+
+    internal float Begin(Transform parent, RectangleF parentRect, System.Numerics.Vector2 scale)
+    {
+        float start = vertical ? paddingTop * scale.Y : paddingLeft * scale.X;
+        if (!centerChildren)
+        {
+            return start;
+        }
+
+        float total = 0;
+        int shown = 0;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            GameObject go = parent.GetChild(i).gameObject;
+            RectTransform? rt = go.activeSelf && !go.destroyed ? go.GetComponent<RectTransform>() : null;
+            if (rt is not null)
+            {
+                total += vertical ? rt.sizeDelta.Y * scale.Y : rt.sizeDelta.X * scale.X;
+                shown++;
+            }
+        }
+
+        if (shown > 1)
+        {
+            total += (shown - 1) * spacing * (vertical ? scale.Y : scale.X);
+        }
+
+        float room = vertical
+            ? parentRect.height - ((paddingTop + paddingBottom) * scale.Y)
+            : parentRect.width - ((paddingLeft + paddingRight) * scale.X);
+        return start + Math.Max(0, (room - total) / 2);
+    }
 
     internal void Place(RectTransform child, ref float cursor, RectangleF parentRect, System.Numerics.Vector2 scale)
     {

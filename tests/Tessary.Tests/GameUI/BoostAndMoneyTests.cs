@@ -35,7 +35,8 @@ public class BoostAndMoneyTests
 
         screen.Tap(income);
 
-        Assert.True(screen.log.Contains("No boost offer dialog yet: IncomeBoost, free True."));
+        Assert.True(screen.root.boostOfferUI!.gameObject.activeSelf);
+        Assert.True(screen.root.boostOfferUI.freeButton!.gameObject.activeSelf);
         Assert.False(GM.logic.IsFreeBoost(BenefitType.IncomeMultiply));
         Assert.False(income.freeBoostHighlight.activeSelf);
     }

@@ -48,6 +48,7 @@ public class BottomBarTests
         using var screen = new PlayScreenGame(gold: 100000);
         GM.state.cheatsEnabled = true;
         screen.bottom.OnBuildClick(screen.house.total - 4);
+        screen.DismissDialogs();
         Hold(screen, how, true);
 
         screen.Advance(3);

@@ -69,5 +69,14 @@ public sealed class PlayScreenGame : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>Puts away every open dialog at once, as a player would with their close controls.</summary>
+    public void DismissDialogs()
+    {
+        while (UIDialog.top is { } dialog)
+        {
+            dialog.gameObject.SetActive(false);
+        }
+    }
+
     public void Dispose() => game.Dispose();
 }

@@ -53,6 +53,7 @@ public class ScreenTextTests
 
         screen.bottom.OnBuildClick(screen.house.total);
         screen.RunFrames(1);
+        screen.DismissDialogs();
 
         Assert.True(message.activeSelf);
         screen.Tap(message.GetComponent<Button>()!);
