@@ -27,6 +27,8 @@ public class UIOfflineIncomeController : Component
 
     public int offeredMultiplier => multiplier;
 
+    public int offeredIncome => income;
+
     public void Show(int income, int periodSec)
     {
         this.income = income;

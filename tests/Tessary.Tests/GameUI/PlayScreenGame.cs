@@ -20,11 +20,14 @@ public sealed class PlayScreenGame : IDisposable
         game.AdvanceSceneTimeTo(3.5);
         GM.SetFocus(house);
         GM.state.goldCount = gold;
+        GM.ads = ads;
         game.RunFrames(1);
         game.log.Clear();
     }
 
     public TestGame game { get; }
+
+    public RecordingAds ads { get; } = new();
 
     public UIGameUI root { get; }
 
@@ -35,6 +38,8 @@ public sealed class PlayScreenGame : IDisposable
     public UIBottomController bottom => root.bottomUI!;
 
     public UIScreenTextController screenTexts => root.screenTextUI!;
+
+    public UIDialog? topDialog => UIDialog.top;
 
     public CapturingLogSink log => game.log;
 
@@ -63,10 +68,29 @@ public sealed class PlayScreenGame : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>One key press: down for a frame, then up.</summary>
+    public void Key(KeyCode key)
+    {
+        game.input.PressKey(key);
+        RunFrames(1);
+        game.input.ReleaseKey(key);
+        RunFrames(1);
+    }
+
     public void Release()
     {
         game.input.ReleaseButton();
         RunFrames(1);
+    }
+
+    /// <summary>Taps and Escape on the town, as the main scene handles them, with a collider around the house.</summary>
+    public void AddTownInput()
+    {
+        new GameObject("TownInput", game.engine).AddComponent<InputController>();
+        BoxCollider box = house.gameObject.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 1, 0);
+        box.size = new Vector3(3, 2, 3);
+        game.RunFrames(1);
     }
 
     /// <summary>Puts away every open dialog at once, as a player would with their close controls.</summary>

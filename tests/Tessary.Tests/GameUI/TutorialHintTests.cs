@@ -136,6 +136,28 @@ public class TutorialHintTests
         Assert.True(root.screenTextUI!.tapAndHoldTutorial!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(TutorialStage.GoldBoost, 0, TutorialStage.MapButton)]
+    [InlineData(TutorialStage.MoneyClick, 1, TutorialStage.BrickBoost)]
+    public void Taking_the_free_boost_on_offer_moves_the_tutorial_to_the_stage_its_marker_teaches(
+        TutorialStage offered, int button, TutorialStage next)
+    {
+        using var screen = new PlayScreenGame(TutorialStage.GoldSec);
+        screen.bottom.OnBuildClick(8);
+        screen.DismissDialogs();
+        GM.logic.ApplyTutorialStage(offered);
+        GM.ui.OnGoldCountChanged();
+        screen.RunFrames(1);
+
+        screen.Tap(screen.bottom.boosts[button]);
+        screen.RunFrames(20);
+        screen.Tap(screen.root.boostOfferUI!.freeButton!);
+        screen.Advance(1.5);
+
+        Assert.Equal(next, GM.state.tutorialStage);
+        Assert.Equal(1, screen.game.analytics.Named("tutorial").Count(e => (TutorialStage)e!["stage"] == next));
+    }
+
     private static GameObject ShowHint(PlayScreenGame screen)
     {
         GM.logic.ApplyTutorialStage(TutorialStage.TapAndHold);
