@@ -50,6 +50,7 @@ public class BoostAndMoneyTests
     [InlineData(BenefitType.MoneyClickMultiply, 1f, "X2")]
     [InlineData(BenefitType.MoneyClickMultiply, 0.5f, "X1.5")]
     [InlineData(BenefitType.MoneyClickMultiply, 1.5f, "X2.5")]
+    [InlineData(BenefitType.BrickCrit, 0.4f, "X1")]
     [InlineData(BenefitType.BrickCrit, 1.5f, "X2")]
     [InlineData(BenefitType.BrickCrit, 2f, "X3")]
     public void Boost_labels_read_the_factor_the_boost_applies(BenefitType type, float strength, string label)
