@@ -145,7 +145,8 @@ public static class Program
             runtime.Start();
 
             var runner = script is null ? null : new ScriptRunner(script, host?.input ?? new InputInjector(engine.input));
-            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = l => runner?.BeforeFrame(l) };
+            // A window is paced (capped, drawn less while idle); a headless run steps as fast as it can.
+            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = l => runner?.BeforeFrame(l), pacer = FramePacer.RealTime() };
             loop.maxFrames = options.frames;
             loop.screenshotPath = options.screenshot;
             int exitCode;
@@ -163,7 +164,7 @@ public static class Program
                 exitCode = loop.Run();
             }
 
-            Debug.Log($"Exiting after {loop.framesRun} frames.");
+            Debug.Log($"Exiting after {loop.framesRun} frames ({loop.framesDrawn} drawn).");
             if (GM.state?.saveProblem is { } notSaved)
             {
                 Debug.LogError($"Progress was not saved: {notSaved}.");

@@ -68,6 +68,8 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     public bool isSuspended { get; private set; }
 
+    public bool isFocused { get; private set; } = true;
+
     public IAudioDevice audio => audioDevice;
 
     /// <summary>Adds a 2D pass drawn after the world, each frame, in the order added.</summary>
@@ -80,6 +82,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
         // raylib gathers window events at the end of each drawn frame; here we only read them.
         closeRequested |= Raylib.WindowShouldClose();
         isSuspended = Raylib.IsWindowMinimized();
+        isFocused = Raylib.IsWindowFocused();
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         input.screenWidth = width;
@@ -113,6 +116,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
         DrawFrame(engine);
         Raylib.EndDrawing();
     }
+
+    /// <summary>A frame not drawn still gathers the window's events, which raylib otherwise does at the end of drawing.</summary>
+    public void SkipRender() => Raylib.PollInputEvents();
 
     /// <summary>
     /// Saves the last drawn frame. The presented buffer cannot be read back reliably, so the same world is

@@ -52,6 +52,9 @@ public sealed partial class Engine
     /// <summary>The sound output and the sources playing on it.</summary>
     public AudioSystem audio { get; } = new();
 
+    /// <summary>How often a windowed loop steps and draws; settings change it while the game runs.</summary>
+    public FramePacing framePacing { get; } = new();
+
     /// <summary>Ray casts against the live colliders.</summary>
     public Physics physics => field ??= new Physics(this);
 

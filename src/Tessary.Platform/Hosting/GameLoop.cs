@@ -20,7 +20,15 @@ public sealed class GameLoop
     /// <summary>Called after the backend's input, before the frame; scripted runs feed input here.</summary>
     public Action<GameLoop>? beforeFrame { get; set; }
 
+    /// <summary>
+    /// Paces a windowed loop by <see cref="Engine.framePacing"/>: caps the rate and draws less while nothing
+    /// changes. Null (tests, headless runs, benchmarks) steps and draws every frame as fast as it can.
+    /// </summary>
+    public FramePacer? pacer { get; set; }
+
     public int framesRun { get; private set; }
+
+    public int framesDrawn { get; private set; }
 
     public bool quitRequested { get; private set; }
 
@@ -51,9 +59,31 @@ public sealed class GameLoop
     {
         backend.PollInput(engine.input);
         beforeFrame?.Invoke(this);
-        engine.clock.suspended = backend.isSuspended;
+        bool minimised = backend.isSuspended;
+        bool inputActive = engine.input.hasActivity;
+        engine.clock.suspended = minimised;
         engine.Frame();
-        backend.Render(engine);
         framesRun++;
+        if (pacer is null)
+        {
+            backend.Render(engine);
+            framesDrawn++;
+            return;
+        }
+
+        FramePacing rules = engine.framePacing;
+        bool focused = backend.isFocused;
+        bool draw = pacer.ShouldDraw(rules, minimised ? 0 : FrameSignature.Compute(engine), inputActive, focused, minimised);
+        if (draw)
+        {
+            backend.Render(engine);
+            framesDrawn++;
+        }
+        else
+        {
+            backend.SkipRender();
+        }
+
+        pacer.WaitForNextFrame(rules, draw, focused, minimised);
     }
 }

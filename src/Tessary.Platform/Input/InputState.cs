@@ -96,6 +96,39 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Whether the player is doing anything in this frame's input as written so far: a key or button held, pressed
+    /// or let go, the pointer moved, the wheel turned, a finger down. Read before the frame runs.
+    /// </summary>
+    public bool hasActivity
+    {
+        get
+        {
+            if (mousePosition != lastMouse || mouseScrollDelta != 0 || touches.Count > 0)
+            {
+                return true;
+            }
+
+            for (int i = 0; i < KeyCount; i++)
+            {
+                if (keysHeld[i] || keysPrev[i] || keysPressedPulse[i])
+                {
+                    return true;
+                }
+            }
+
+            for (int i = 0; i < ButtonCount; i++)
+            {
+                if (buttonsHeld[i] || buttonsPrev[i] || buttonsPressedPulse[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool GetMouseButton(int button) => buttonsHeld[button];
 
     public bool GetMouseButtonDown(int button) => (buttonsHeld[button] || buttonsPressedPulse[button]) && !buttonsPrev[button];
