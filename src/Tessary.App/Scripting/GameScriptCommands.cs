@@ -63,6 +63,8 @@ internal static class GameScriptCommands
             return c => TownBuilds.CompleteAll(c.engine);
         });
 
+        AddAdCommands(registry);
+
         // gold N: adds (or, negative, takes) gold; the purse stops at its limits instead of wrapping.
         registry.RegisterAction("gold", args =>
         {
@@ -94,6 +96,27 @@ internal static class GameScriptCommands
         {
             args.ExpectEnd();
             return c => GM.ui.ShowLootbox();
+        });
+    }
+
+    /// <summary>video PLACEMENT: asks for a rewarded video as a dialog does; video-end: the clip plays to its end at once.</summary>
+    private static void AddAdCommands(ScriptCommandRegistry registry)
+    {
+        registry.RegisterAction("video", args =>
+        {
+            string placement = args.ReadRest("a placement name");
+            return c =>
+            {
+                if (GM.ads is not null)
+                {
+                    GM.ads.ShowRewardedVideo(placement);
+                }
+            };
+        });
+        registry.RegisterAction("video-end", args =>
+        {
+            args.ExpectEnd();
+            return c => c.engine.adNetwork.FinishVideo();
         });
     }
 }

@@ -45,7 +45,7 @@ public sealed class AdNetworkSettings : DataAsset
     /// <summary>The clip's camera circles the town at this pace and this angle above the ground.</summary>
     public float tourDegreesPerSecond = 8f;
 
-    public float tourElevationDegrees = 28f;
+    public float tourElevationDegrees = 40f;
 
     public static bool IsValidAppKey(string? key) =>
         key is { Length: AppKeyLength } && key.All(static c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));

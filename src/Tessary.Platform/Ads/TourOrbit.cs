@@ -26,7 +26,7 @@ internal sealed class TourOrbit : CameraBody
         pivot = position + (forward * along);
         pivot.Y = 0;
         Vector3 away = position - pivot;
-        radius = Math.Clamp(away.Length() * 0.85f, 8f, 80f);
+        radius = Math.Clamp(away.Length(), 20f, 80f);
         angleDegrees = MathF.Atan2(away.X, -away.Z) * 180f / MathF.PI;
     }
 

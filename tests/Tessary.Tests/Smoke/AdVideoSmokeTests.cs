@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Tessary.Platform;
+using Tessary.Tests.Hosting;
+using Tessary.Tests.Services;
+
+namespace Tessary.Tests.Smoke;
+
+/// <summary>A rewarded video in a real window: the clip covers the play screen, and the run's analytics land in the data folder.</summary>
+public sealed class AdVideoSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-video-" + Guid.NewGuid().ToString("N"));
+
+    public AdVideoSmokeTests()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "asound.conf"), "pcm.!default { type null }\n");
+    }
+
+    private string DataDir => Path.Combine(dir, "data");
+
+    [SkippableFact]
+    public void A_watched_video_covers_the_window_and_its_start_and_end_are_in_the_analytics_file()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+
+        // The close control sits at the right end of the clip's top band.
+        File.WriteAllText(
+            Path.Combine(dir, "video.txt"),
+            "wait 3s\nvideo x3offline\nwait 1s\nscreenshot video.png\nvideo-end\nwait 0.5s\nclick 492 42\nwait 2s\nscreenshot after.png\nquit\n");
+        (int exitCode, string output) = Run(["--script", "video.txt", "--data-dir", DataDir], display!.display);
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}");
+        PngImage during = PngImage.Read(Path.Combine(dir, "video.png"));
+        PngImage after = PngImage.Read(Path.Combine(dir, "after.png"));
+
+        // The clip's bottom band is dark where the play screen's build bar is light.
+        Assert.True(Brightness(during, 25, 940) < 100, $"bottom band brightness {Brightness(during, 25, 940)}");
+        Assert.True(Brightness(after, 25, 940) > 150, $"build bar brightness {Brightness(after, 25, 940)}");
+        Assert.Contains("Rewarded Video closed, finished:True", File.ReadAllText(Path.Combine(DataDir, "log.txt")));
+        List<string> names = AnalyticsFile.Names(Path.Combine(DataDir, AnalyticsService.FileName));
+        Assert.Equal(["game_start", "ad_start", "ad_complete"], names.Where(n => n is "game_start" or "ad_start" or "ad_complete"));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static int Brightness(PngImage image, int x, int y)
+    {
+        int rgb = image.GetRgb(x, y);
+        return (((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF)) / 3;
+    }
+
+    private (int ExitCode, string Output) Run(string[] args, string display)
+    {
+        using Process child = AppProcess.Start(args, info =>
+        {
+            info.WorkingDirectory = dir;
+            info.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "asound.conf");
+            info.Environment.Remove("TESSARY_DATA_DIR");
+            info.Environment["DISPLAY"] = display;
+        });
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+
+        return (child.ExitCode, stdout.Result + stderr.Result);
+    }
+}
