@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Tessary.Platform;
+using Tessary.SoundMaker;
+using Tessary.Tests.Hosting;
+
+namespace Tessary.Tests.Smoke;
+
+/// <summary>
+/// What a player hears: the game in a real window with ALSA routed into a capture, building three times by script
+/// (1.5 s and 3 s apart) with the saved music and sound switches set either way.
+/// </summary>
+public sealed class SoundWindowTests : IDisposable
+{
+    // Bursts are found in short windows; the music is compared in longer ones, where a brick still stands out.
+    private const double Window = 0.05;
+    private const double MusicWindow = 0.2;
+    private const float Silent = 0.0005f;
+    private static readonly double[] BuildGaps = [1.5, 3.0];
+
+    private const string Script = """
+        wait 2s
+        build
+        wait 1.5s
+        build
+        wait 3s
+        build
+        wait 2s
+        quit
+        """;
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-sound-" + Guid.NewGuid().ToString("N"));
+
+    public SoundWindowTests() => Directory.CreateDirectory(dir);
+
+    [SkippableFact]
+    public void Builds_are_heard_when_they_happen_and_each_switch_silences_only_its_own_sounds()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+
+        Task<float[]>[] runs =
+        [
+            Task.Run(() => Capture("effects", musicMuted: true, soundMuted: false, display!.display)),
+            Task.Run(() => Capture("music", musicMuted: false, soundMuted: true, display!.display)),
+            Task.Run(() => Capture("both", musicMuted: false, soundMuted: false, display!.display)),
+        ];
+        float[] effectsOnly = runs[0].Result, musicOnly = runs[1].Result, both = runs[2].Result;
+
+        // Music off: silence until the first build, then a burst at each build, in the script's rhythm.
+        double[] bursts = Bursts(effectsOnly);
+        Assert.True(bursts.Length == 3, $"bursts at {string.Join(", ", bursts.Select(b => b.ToString("0.00")))} s");
+        Assert.True(bursts[0] > 1.5, $"sound {bursts[0]:0.00} s into a run with the music off and nothing built yet");
+        for (int i = 0; i < BuildGaps.Length; i++)
+        {
+            Assert.InRange(bursts[i + 1] - bursts[i], BuildGaps[i] - 0.55, BuildGaps[i] + 0.55);
+        }
+
+        // Sound off: the music plays throughout and nothing rises above it at the builds.
+        float[] tune = ReadMusic();
+        double onset = Onset(musicOnly);
+        double[] deviation = Deviation(musicOnly, tune, onset);
+        Assert.True(deviation.Length > 25, $"only {deviation.Length * MusicWindow:0.0} s of music heard");
+        Assert.True(deviation.Max() < 1, $"the music strays up to {deviation.Max():0.0} dB from its own loudness (at {Array.IndexOf(deviation, deviation.Max()) * MusicWindow:0.0} s)");
+
+        // Both on: the same measure sees the bricks rise over the music at the builds, so the quiet above is real.
+        double[] withBricks = Deviation(both, tune, Onset(both));
+        double[] rises = withBricks.Select((d, i) => (d, t: i * MusicWindow)).Where(x => x.d > 1.5).Select(x => x.t).ToArray();
+        Assert.True(rises.Length == 3, $"rises over the music at {string.Join(", ", rises.Select(t => t.ToString("0.0")))} s; loudest {withBricks.Max():0.0} dB");
+        for (int i = 0; i < BuildGaps.Length; i++)
+        {
+            Assert.InRange(rises[i + 1] - rises[i], BuildGaps[i] - 0.6, BuildGaps[i] + 0.6);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    /// <summary>Runs the script in the window with the given saved switches and returns what it played.</summary>
+    private float[] Capture(string name, bool musicMuted, bool soundMuted, string display)
+    {
+        string runDir = Path.Combine(dir, name);
+        string data = Path.Combine(runDir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "state.json"), $$"""{"version":1,"soundMuted":{{Flag(soundMuted)}},"musicMuted":{{Flag(musicMuted)}}}""");
+        File.WriteAllText(Path.Combine(runDir, "script.txt"), Script);
+        using AlsaCapture? capture = AlsaCapture.TryOpen(runDir, out string whyNot);
+        Skip.If(capture is null, whyNot);
+
+        using Process child = AppProcess.Start(["--script", "script.txt", "--data-dir", data], info =>
+        {
+            info.WorkingDirectory = runDir;
+            info.Environment["ALSA_CONFIG_PATH"] = capture!.configPath;
+            info.Environment["DISPLAY"] = display;
+            info.Environment.Remove("TESSARY_DATA_DIR");
+        });
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail($"The {name} run did not exit within two minutes.");
+        }
+
+        string output = stdout.Result + stderr.Result;
+        Assert.True(child.ExitCode == 0, $"The {name} run exited with {child.ExitCode}:\n{output}");
+        Assert.DoesNotContain("No audio device", output);
+        Assert.DoesNotContain("ALSA lib", output);
+        return capture!.Finish();
+    }
+
+    private static string Flag(bool value) => value ? "true" : "false";
+
+    private static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float s in samples)
+        {
+            sum += s * s;
+        }
+
+        return samples.Length == 0 ? 0 : (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Start times of the loud stretches, each at least half a second after the last.</summary>
+    private static double[] Bursts(float[] samples)
+    {
+        int size = (int)(Window * AlsaCapture.Rate);
+        var starts = new List<double>();
+        double last = double.NegativeInfinity;
+        for (int at = 0; at + size <= samples.Length; at += size)
+        {
+            double t = at / (double)AlsaCapture.Rate;
+            if (Rms(samples.AsSpan(at, size)) > Silent * 4)
+            {
+                if (t - last > 0.5)
+                {
+                    starts.Add(t);
+                }
+
+                last = t;
+            }
+        }
+
+        return starts.ToArray();
+    }
+
+    /// <summary>Seconds to the first sample that is not silence.</summary>
+    private static double Onset(float[] samples)
+    {
+        int i = Array.FindIndex(samples, s => Math.Abs(s) > Silent);
+        Assert.True(i >= 0, "nothing was heard");
+        return i / (double)AlsaCapture.Rate;
+    }
+
+    /// <summary>
+    /// How far each stretch of the capture is above the music file at the same point of the tune, in dB, after
+    /// setting the two to the same overall level. Stretches too short to hold a full window are left out.
+    /// </summary>
+    private static double[] Deviation(float[] capture, float[] tune, double onset)
+    {
+        int size = (int)(MusicWindow * AlsaCapture.Rate);
+        int tuneSize = (int)(MusicWindow * Recipe.SampleRate);
+        var pairs = new List<(float Heard, float Expected)>();
+        int start = (int)(onset * AlsaCapture.Rate);
+
+        // The last half second is the device closing at exit.
+        for (int at = start; at + size <= capture.Length - (AlsaCapture.Rate / 2); at += size)
+        {
+            double t = (at - start) / (double)AlsaCapture.Rate;
+            int from = (int)(t * Recipe.SampleRate) % tune.Length;
+            if (from + tuneSize > tune.Length)
+            {
+                break;
+            }
+
+            pairs.Add((Rms(capture.AsSpan(at, size)), Rms(tune.AsSpan(from, tuneSize))));
+        }
+
+        float[] ratios = pairs.Select(p => p.Heard / Math.Max(p.Expected, 1e-6f)).Order().ToArray();
+        Assert.True(ratios.Length > 0, "no music was heard");
+        float gain = ratios[ratios.Length / 2];
+        return pairs.Select(p => 20 * Math.Log10(Math.Max(p.Heard, 1e-6f) / Math.Max(p.Expected * gain, 1e-6f))).ToArray();
+    }
+
+    private static float[] ReadMusic()
+    {
+        string path = Path.Combine(RepoPaths.Content, "sounds", "music.wav");
+        AudioClip clip = WavFile.Read("music", File.ReadAllBytes(path), out string error) ?? throw new InvalidOperationException(error);
+        return clip.samples.Select(s => s / 32768f).ToArray();
+    }
+}
