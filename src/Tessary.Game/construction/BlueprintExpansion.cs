@@ -14,6 +14,7 @@ internal sealed partial class BlueprintExpansion(ContentGeneratorContext context
     private static readonly Dictionary<Vector3, Mesh> BrickMeshes = new();
 
     private readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
+    private BrickSounds? brickSounds;
     private readonly Dictionary<string, GameObject> named = new(StringComparer.Ordinal);
     private readonly List<(GameObject Layer, BlueprintLayer Plan, string Path)> logicToWire = new();
     private Vector3 cell = new(0.5f, 0.3f, 0.5f);
@@ -211,7 +212,8 @@ internal sealed partial class BlueprintExpansion(ContentGeneratorContext context
                     }
                 }
 
-                With(blockGo, new BlockManager { width = block.width, bricks = bricks });
+                string sound = shape.materials.Length > 0 ? BrickSoundFor(shape.materials[0]) : "";
+                With(blockGo, new BlockManager { width = block.width, bricks = bricks, brickSound = sound });
             }
         }
 
@@ -331,6 +333,9 @@ internal sealed partial class BlueprintExpansion(ContentGeneratorContext context
         looks.Add(shape.endMaterial.Length > 0 ? Look(shape.endMaterial, path + ".endMaterial") : looks[0]);
         return [.. looks];
     }
+
+    private string BrickSoundFor(string material) =>
+        (brickSounds ??= context.library.GetAsset<BrickSounds>(BrickSounds.AssetName) ?? new BrickSounds()).For(material);
 
     private Material Look(string name, string path)
     {

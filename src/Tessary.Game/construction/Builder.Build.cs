@@ -55,11 +55,16 @@ public partial class Builder
             GM.ui.ShowExtraBricksMessage(howMany - 1);
         }
 
-        ProcessGifting(howMany);
+        bool gift = ProcessGifting(howMany, out bool layerReached);
         progress += howMany;
         if (progress >= total)
         {
             GM.ui.ShowCongratulationsMessage();
+            SoundManager.Instance?.Play("building_complete");
+        }
+        else if (gift || layerReached)
+        {
+            SoundManager.Instance?.Play(gift ? "gift" : "layer_complete");
         }
 
         if (GM.logic.OnBuildProgress())
@@ -77,14 +82,16 @@ public partial class Builder
     /// <summary>
     /// Pays the gifts of every layer this build reaches (progress + 1 .. progress + howMany). Gold and gems
     /// add up and every boost is applied; the dialog shows the last benefit, boost and income raise.
-    /// The gift of a layer at mark 0 is never paid: no build reaches it.
+    /// The gift of a layer at mark 0 is never paid: no build reaches it. True when there was a gift;
+    /// <paramref name="layerReached"/> tells whether the build reached a layer at all.
     /// </summary>
-    private void ProcessGifting(int howMany)
+    private bool ProcessGifting(int howMany, out bool layerReached)
     {
         int incomeBefore = GetIncome();
+        layerReached = false;
         if (howMany <= 0)
         {
-            return;
+            return false;
         }
 
         long money = 0;
@@ -105,6 +112,7 @@ public partial class Builder
             }
 
             BuildingLayer layer = layers[j];
+            layerReached = true;
             money += layer.bonusGold;
             gems += layer.bonusGems;
             if (layer.benefit != null)
@@ -129,12 +137,13 @@ public partial class Builder
 
         if (!gift)
         {
-            return;
+            return false;
         }
 
         GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, money);
         GM.state.gemCount = Saturating.ToInt(GM.state.gemCount + gems);
         lastGift = new LayerGift(Saturating.ToInt(money), moneySec, benefit, boost, Saturating.ToInt(gems));
         GM.ui.OnGiftReceived(lastGift.money, moneySec, benefit, boost, lastGift.gems);
+        return true;
     }
 }

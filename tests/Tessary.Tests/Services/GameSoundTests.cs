@@ -62,6 +62,12 @@ public sealed class GameSoundTests
         Assert.All(NamesPlayed, n => Assert.True(manager.GetSoundIndex(n, null) >= 0, $"no sound {n}"));
         Assert.All(manager.sounds, s => Assert.True(s.clip is { samples.Length: > 0 } && s.output != null, $"{s.name} has no clip or group"));
         Assert.DoesNotContain(game.log.Entries, e => e.Level >= LogLevel.Warning);
+
+        // Blocks sound like what they are made of, and every name they use is in the list.
+        string[] blockSounds = game.engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<BlockManager>(true))
+            .Select(b => b.brickSound).Where(n => n.Length > 0).Distinct().Order().ToArray();
+        Assert.All(blockSounds, n => Assert.True(manager.GetSoundIndex(n, null) >= 0, $"blocks play {n}, which is not in the list"));
+        Assert.Superset(new HashSet<string> { "build", "brick_stone", "brick_wood", "brick_tile", "brick_plaster" }, blockSounds.ToHashSet());
     }
 
     [Theory]
@@ -90,5 +96,50 @@ public sealed class GameSoundTests
         AudioPlay[] bricks = plays.Where(p => p.clip.StartsWith("brick", StringComparison.Ordinal) || p.clip == "build").ToArray();
         Assert.True(bricks.Length >= 6, string.Join("\n", plays));
         Assert.All(bricks, b => Assert.Equal(soundMuted, b.startLevel == 0));
+    }
+
+    [Fact]
+    public void Raising_a_building_sounds_each_layer_reached_and_the_completion_once()
+    {
+        using var game = new TestGame();
+        var plays = new List<AudioPlay>();
+        game.backend.audio.history = plays;
+        game.StartFromContent();
+        GM.logic.FocusNextBuilding();
+        var building = (Builder)GM.focus!;
+        int reachedBeforeTheEnd = Enumerable.Range(0, building.LayerCount).Select(building.GetLayerMark)
+            .Where(m => m > 0 && m < building.total).Distinct().Count();
+
+        for (int i = 0; i < building.total; i++)
+        {
+            building.Build(1);
+        }
+
+        string[] heard = plays.Select(p => p.clip).ToArray();
+        Assert.Equal(1, heard.Count(c => c == "building_complete"));
+        Assert.Equal(reachedBeforeTheEnd, heard.Count(c => c is "gift" or "layer_complete"));
+        Assert.Contains("gift", heard);
+    }
+
+    [Theory]
+    [InlineData("UpgradesButton", "click")]
+    [InlineData("MoneyClickButton", "coin")]
+    public void Buttons_click_unless_they_make_a_sound_of_their_own(string buttonName, string expected)
+    {
+        using var game = new TestGame();
+        var plays = new List<AudioPlay>();
+        game.backend.audio.history = plays;
+        game.StartFromContent();
+        game.RunFrames(2);
+        Button button = game.engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.gameObject.name == buttonName);
+        for (Transform? t = button.transform; t is not null; t = t.parent)
+        {
+            t.gameObject.SetActive(true);
+        }
+
+        game.RunFrames(1);
+        button.onClick.Invoke();
+
+        Assert.Equal([expected], plays.Where(p => !p.loop).Select(p => p.clip));
     }
 }
