@@ -57,6 +57,16 @@ public sealed class AdNetworkSettings : DataAsset
             Debug.LogWarning($"Ad network settings {name}: appKey is not {AppKeyLength} lowercase hexadecimal characters; no ads will load.");
         }
 
+        try
+        {
+            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, countdownText, 0);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning($"Ad network settings {name}: countdownText \"{countdownText}\" takes only {{0}}, the seconds left; using \"{{0}}\".");
+            countdownText = "{0}";
+        }
+
         loadSeconds = Math.Max(0, loadSeconds);
         retrySeconds = Math.Max(0.5f, retrySeconds);
         videoSeconds = Math.Max(0, videoSeconds);

@@ -40,6 +40,14 @@ public sealed class AnalyticsService
     /// <summary>Off: events are dropped before they are formatted.</summary>
     public bool enabled { get; set; } = true;
 
+    /// <summary>Writes what is pending and takes no more events; the engine calls it when it shuts down.</summary>
+    public void Close()
+    {
+        Flush();
+        enabled = false;
+        switchedOff = true;
+    }
+
     /// <summary>Where the files go; the app data folder unless the host says otherwise.</summary>
     public string folder { get; set; }
 

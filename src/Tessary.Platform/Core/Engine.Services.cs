@@ -30,8 +30,8 @@ public sealed partial class Engine
 
     private void ShutdownServices()
     {
-        analyticsService?.Flush();
         adNetworkService?.Dispose();
+        analyticsService?.Close();
         remoteConfigService?.Dispose();
     }
 }

@@ -171,14 +171,20 @@ public sealed class AdManagerTests
         game.AdvanceGame(2.1);
         GM.ads.ShowRewardedVideo("IncomeBoost");
 
+        double gameTime = game.engine.clock.timeAsDouble;
         game.AdvanceGame(0.5);
         Assert.False(network.canCloseVideo);
+        Assert.True(GM.state.adVideoInProgress);
         game.RunSuspended(5);
         Assert.False(network.canCloseVideo);
         game.AdvanceGame(0.6);
         Assert.True(network.canCloseVideo && !network.isVideoFinished);
         game.AdvanceGame(2);
         Assert.True(network.isVideoFinished);
+
+        // The video raises the flag until its end; game time (and with it the tick) goes on underneath.
+        Assert.False(GM.state.adVideoInProgress);
+        Assert.InRange(game.engine.clock.timeAsDouble - gameTime, 3.0, 3.2);
 
         network.CloseVideo();
         game.AdvanceGame(1);
