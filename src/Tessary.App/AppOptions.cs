@@ -116,7 +116,7 @@ public sealed class AppOptions
                     break;
                 case "--screenshot":
                     options.screenshot = Value();
-                    error = RequireText(name, options.screenshot);
+                    error = RequireText(name, options.screenshot) ?? RequirePng(name, options.screenshot!);
                     break;
                 case "--export-save":
                     options.exportSave = Value();
@@ -184,6 +184,9 @@ public sealed class AppOptions
 
         return seed;
     }
+
+    private static string? RequirePng(string name, string file) =>
+        file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"option {name} saves a PNG picture: give a file name ending in .png, not '{file}'";
 
     private static string? RequireText(string name, string? value) =>
         string.IsNullOrWhiteSpace(value) ? $"option {name} needs a value" : null;

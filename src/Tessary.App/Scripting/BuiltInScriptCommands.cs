@@ -52,7 +52,8 @@ internal static class BuiltInScriptCommands
         registry.Register("key", args =>
         {
             KeyCode key = args.ReadKey();
-            return End(args, new FrameSequenceStep(c => c.input.PressKey(key), c => c.input.ReleaseKey(key)));
+            // Down for a frame, up for a frame: a next line pressing the same key is then a press of its own.
+            return End(args, new FrameSequenceStep(c => c.input.PressKey(key), c => c.input.ReleaseKey(key), _ => { }));
         });
         registry.Register("scroll", args =>
         {
@@ -62,6 +63,11 @@ internal static class BuiltInScriptCommands
         registry.Register("screenshot", args =>
         {
             string file = args.ReadRest("a file name");
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new ScriptSyntaxException($"screenshot saves PNG pictures: give a file name ending in .png, not '{file}'");
+            }
+
             return new InstantStep(c =>
             {
                 if (!c.backend.SaveScreenshot(file))

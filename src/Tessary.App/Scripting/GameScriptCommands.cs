@@ -65,7 +65,7 @@ internal static class GameScriptCommands
 
         AddAdCommands(registry);
 
-        // gold N: adds (or, negative, takes) gold; the purse stops at its limits instead of wrapping.
+        // gold N: adds (or, negative, takes) gold; the purse stops at empty and at its largest amount instead of wrapping.
         registry.RegisterAction("gold", args =>
         {
             long amount = args.ReadWholeNumber("an amount of gold");
@@ -74,7 +74,7 @@ internal static class GameScriptCommands
             {
                 if (GM.state is not null)
                 {
-                    GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, amount);
+                    GM.state.goldCount = Math.Max(0, GM.SaturatingAdd(GM.state.goldCount, amount));
                 }
             };
         });

@@ -56,7 +56,7 @@ public class GM : Component
         {
             instance = this;
             state = new GameState(Time);
-            logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()) };
+            logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()), clock = Time };
             Lootbox.random = new RandomSource(gameObject.engine.NextSeed());
             ads = new NetworkAdManager(gameObject.engine.adNetwork);
             DontDestroyOnLoad(gameObject);

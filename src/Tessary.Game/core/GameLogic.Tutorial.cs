@@ -25,7 +25,7 @@ public partial class GameLogic
         }
 
         GM.ui.UpdateUI();
-        float time = Engine.HasCurrent ? Engine.Current.clock.timeSinceLevelLoad : 0f;
+        float time = clock?.timeSinceLevelLoad ?? 0f;
         GameAnalytics.OnEvent("tutorial", new Dictionary<string, object>
         {
             ["stage"] = stage,

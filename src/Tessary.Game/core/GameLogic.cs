@@ -19,6 +19,9 @@ public partial class GameLogic
     /// <summary>The dice of the brick chance and the lootbox draw; tests fix the draws.</summary>
     public IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
 
+    /// <summary>The game's clock, for the times the logic reports; none reads as the start of the scene.</summary>
+    public GameClock? clock { get; set; }
+
     public void ResetState(GameSettings newSettings, GameState newState)
     {
         settings = newSettings;

@@ -44,6 +44,7 @@ public sealed class AppOptionsTests
         Assert.Equal(seed, AppOptions.Parse(args.Split(' '), out _)!.seed);
 
     [Theory]
+    [InlineData("--screenshot shot", "option --screenshot saves a PNG picture: give a file name ending in .png, not 'shot'")]
     [InlineData("--msaa=maybe", "option --msaa is a switch: give it true/false, yes/no or 1/0, not 'maybe'")]
     [InlineData("--seed 99999999999", "option --seed takes a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData("--seed", "option --seed needs a number")]

@@ -19,6 +19,8 @@ public sealed class ScriptTests
     [InlineData("drag 0 0 10", "demo.txt:1: drag needs an end point as 'X Y' in pixels from the top left or as percentages such as '50% 40%', but found '10'")]
     [InlineData("quit now", "demo.txt:1: unexpected 'now' after quit")]
     [InlineData("screenshot", "demo.txt:1: screenshot needs a file name")]
+    [InlineData("gold 2.5", "demo.txt:1: gold needs an amount of gold as a whole number, not '2.5'")]
+    [InlineData("screenshot shots/town", "demo.txt:1: screenshot saves PNG pictures: give a file name ending in .png, not 'shots/town'")]
     public void A_bad_line_is_named_by_file_line_and_problem(string text, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => Script.Parse("demo.txt", text, ScriptCommandRegistry.CreateDefault()));
@@ -107,5 +109,21 @@ public sealed class ScriptTests
 
         Assert.True(h.log.Contains("Screenshot shots/first frame.png not saved: the headless backend draws nothing."));
         Assert.True(h.frames[0].spaceHeld);
+    }
+
+    [Theory]
+    [InlineData("gold 250", 300)]
+    [InlineData("gold 99999999999999999999\ngold 99999999999999999999", long.MaxValue)]
+    [InlineData("gold -20", 30)]
+    [InlineData("gold -99999999999999999999", 0)]
+    public void Gold_from_a_script_stops_at_empty_and_at_the_largest_amount(string script, long gold)
+    {
+        using var game = new Tessary.Tests.Hosting.TestGame().StartWith(Tessary.Tests.Hosting.TestSettings.Create(50));
+        var runner = new ScriptRunner(Script.Parse("gold.txt", script, ScriptCommandRegistry.CreateDefault()), game.input);
+        game.host.feedInput = runner.BeforeFrame;
+
+        game.RunFrames(3);
+
+        Assert.Equal(gold, GM.state.goldCount);
     }
 }

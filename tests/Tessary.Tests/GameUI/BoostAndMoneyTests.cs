@@ -98,6 +98,25 @@ public class BoostAndMoneyTests
         Assert.Equal("4:59", income.timeText!.text);
     }
 
+    [Theory]
+    [InlineData("key M\nkey M\nkey M\nkey M\nkey M\nkey M\nkey M\nkey M\nkey M\nkey M", 10)]
+    [InlineData("key M\nwait 5 frames\nkey m", 2)]
+    [InlineData("keydown M\nwait 2s\nkeyup M", 1)]
+    public void Each_scripted_press_of_M_is_one_money_click_and_holding_it_is_one(string script, int clicks)
+    {
+        using var screen = new PlayScreenGame(TutorialStage.MoneyClick, gold: 0);
+        UIMoneyButton money = screen.bottom.moneyClickButton!.GetComponent<UIMoneyButton>()!;
+        var runner = new Tessary.App.Scripting.ScriptRunner(
+            Tessary.App.Scripting.Script.Parse("money.txt", script, Tessary.App.Scripting.ScriptCommandRegistry.CreateDefault()),
+            screen.game.input);
+        screen.game.host.feedInput = runner.BeforeFrame;
+
+        screen.RunFrames(150);
+
+        Assert.True(runner.isFinished);
+        Assert.Equal(clicks, money.currentCoinObjectIndex);
+    }
+
     [Fact]
     public void Money_clicks_pay_at_once_and_the_31st_click_reuses_the_first_coin()
     {

@@ -11,7 +11,10 @@ public sealed class TutorialTests
         using var f = new LogicFixture();
         f.game.RunFrames(30);
 
+        // The logic reads its own game's clock, not whichever engine was made last.
+        _ = new Tessary.Platform.Engine(new ManualTimeSource());
         f.logic.ApplyTutorialStage(TutorialStage.MapButton);
+        f.game.engine.MakeCurrent();
 
         Assert.Equal(TutorialStage.MapButton, f.state.tutorialStage);
         Dictionary<string, object>? data = Assert.Single(f.game.analytics.Named("tutorial"));
