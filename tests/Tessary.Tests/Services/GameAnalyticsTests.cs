@@ -106,7 +106,7 @@ public sealed class GameAnalyticsTests
     }
 
     [Fact]
-    public void Eight_threads_of_end_reports_arrive_exactly_once_in_order_while_frames_run()
+    public void Eight_threads_of_queued_reports_arrive_exactly_once_in_order_while_frames_run()
     {
         const int threads = 8;
         const int perThread = 10_000;
