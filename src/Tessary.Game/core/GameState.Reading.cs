@@ -44,6 +44,19 @@ public partial class GameState
     {
         repairs = 0;
         int start = length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start, length - start)))
+        {
+            // One damaged byte in a name must not cost the whole save: mend the text, then read it.
+            bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes, start, length - start));
+            start = 0;
+            length = bytes.Length;
+            repairs++;
+            if (!quiet)
+            {
+                Debug.LogWarning("Save file: bytes that are not UTF-8 text were replaced.");
+            }
+        }
+
         try
         {
             using JsonDocument doc = JsonDocument.Parse(bytes.AsMemory(start, length - start), DocumentOptions);
@@ -54,7 +67,7 @@ public partial class GameState
 
             var reader = new FieldReader(settings, quiet);
             PersistentState state = reader.Read(doc.RootElement);
-            repairs = reader.repairs;
+            repairs += reader.repairs;
             return state;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)

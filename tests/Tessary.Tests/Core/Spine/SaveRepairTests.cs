@@ -27,6 +27,7 @@ public sealed class SaveRepairTests
         { "boost time in exponent form", "{\"boosts\":[{\"name\":\"IncomeBoost\",\"timeLeft\":1e9}]}", "Save file: 'timeLeft of boost 'IncomeBoost'' holds 1e9, not a whole number up to 2147483647; using 0.", s => s.GetBoostTime(GM.GetSettings().boosts[0]), 0 },
         { "an object for a list", "{\"buildings\":{}}", "Save file: 'buildings' holds {}, not a list; using an empty list.", s => s.GetBuildingProgress("House"), 0 },
         { "a record without a name", "{\"buildings\":[{\"progress\":3},{\"name\":\"House\",\"progress\":2}]}", "Save file: entry 0 of 'buildings' has no usable name ({\"progress\":3}); it is dropped.", s => s.GetBuildingProgress("House"), 2 },
+        { "bytes that are not UTF-8", "{\"buildings\":[{\"name\":\"Ho\u0001se\",\"progress\":2}],\"goldCount\":9}", "Save file: bytes that are not UTF-8 text were replaced.", s => s.goldCount, 9L },
         { "a building listed twice", "{\"buildings\":[{\"name\":\"House\",\"progress\":1},{\"name\":\"House\",\"progress\":3}]}", "Save file lists building 'House' twice; keeping the first entry.", s => s.GetBuildingProgress("House"), 1 },
     };
 
@@ -36,8 +37,9 @@ public sealed class SaveRepairTests
         string why, string fields, string line, Func<GameState, object> read, object expected)
     {
         using TestGame game = new TestGame().ExpectLog(line);
-        string text = "{\"language\":\"German\"," + fields[1..];
-        game.WriteSave(text);
+        // A \u0001 in the fields stands for a byte that is not UTF-8.
+        byte[] text = System.Text.Encoding.UTF8.GetBytes("{\"language\":\"German\"," + fields[1..]).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(game.saveFile, text);
         StartWithHouse(game);
         game.AdvanceGame(2.0);
 
@@ -45,7 +47,7 @@ public sealed class SaveRepairTests
         Assert.Equal("German", GM.state.language);
         Assert.Equal(1, game.log.Count(line));
         string kept = Assert.Single(Directory.GetFiles(game.dataDir, "state.json.original-*"));
-        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Equal(text, File.ReadAllBytes(kept));
 
         // The repaired save loads clean: no further line, nothing more kept aside.
         game.log.Clear();
