@@ -32,8 +32,6 @@ public class SoundManager : Component
     /// <summary>The dice of the volume and pitch spread of one-shots; seeded runs replace it.</summary>
     public static IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
 
-    public bool isMuted => muted;
-
     public static void ResetStatics()
     {
         Instance = null;

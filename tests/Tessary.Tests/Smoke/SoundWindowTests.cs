@@ -72,6 +72,31 @@ public sealed class SoundWindowTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_says_so_once_and_the_sound_library_says_nothing()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+        string config = Path.Combine(dir, "nocard.conf");
+        File.WriteAllText(config, "pcm.!default { type hw card 0 }\nctl.!default { type hw card 0 }\n");
+
+        using Process child = AppProcess.Start(["--frames", "30", "--data-dir", Path.Combine(dir, "data")], info =>
+        {
+            info.WorkingDirectory = dir;
+            info.Environment["ALSA_CONFIG_PATH"] = config;
+            info.Environment["DISPLAY"] = display!.display;
+            info.Environment.Remove("TESSARY_DATA_DIR");
+        });
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        Assert.True(child.WaitForExit(120_000), "The game did not exit.");
+        string output = stdout.Result + stderr.Result;
+
+        Assert.Equal(0, child.ExitCode);
+        Assert.Single(output.Split('\n'), l => l.Contains("No audio device: the game runs silent.", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA", output);
+    }
+
     public void Dispose()
     {
         try
