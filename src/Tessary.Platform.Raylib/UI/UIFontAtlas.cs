@@ -24,7 +24,9 @@ internal sealed class UIFontAtlas : IDisposable
         if (!File.Exists(regularPath))
         {
             Debug.LogWarning($"Font {Path.GetFileName(regularPath)} is missing; the UI draws text with raylib's built-in font.");
-            regularSmall = regularLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
+            Font fallback = Raylib.GetFontDefault();
+            fallback.Texture = Premultiplied(fallback.Texture);
+            regularSmall = regularLarge = boldSmall = boldLarge = fallback;
             return;
         }
 
@@ -44,7 +46,12 @@ internal sealed class UIFontAtlas : IDisposable
 
     public void Dispose()
     {
-        if (loaded)
+        if (!loaded)
+        {
+            // The built-in font stays raylib's; only our premultiplied copy of its texture is ours.
+            Raylib.UnloadTexture(regularSmall.Texture);
+        }
+        else
         {
             Raylib.UnloadFont(regularSmall);
             Raylib.UnloadFont(regularLarge);
@@ -56,9 +63,22 @@ internal sealed class UIFontAtlas : IDisposable
     private static Font Load(string path, int size, int[] glyphs)
     {
         Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
+        Texture2D straight = font.Texture;
+        font.Texture = Premultiplied(straight);
+        Raylib.UnloadTexture(straight);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
+    }
+
+    /// <summary>A premultiplied copy of a texture, as the overlay draws everything premultiplied.</summary>
+    private static Texture2D Premultiplied(Texture2D texture)
+    {
+        Image image = Raylib.LoadImageFromTexture(texture);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Texture2D copy = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return copy;
     }
 
     private static int[] GlyphSet()

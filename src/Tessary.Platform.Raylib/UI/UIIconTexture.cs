@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Tessary.Platform.RaylibBackend;
 
@@ -17,7 +18,11 @@ internal sealed class UIIconTexture : IDisposable
             return;
         }
 
-        Texture2D t = Raylib.LoadTexture(sheet.imagePath);
+        // Premultiplied, as the overlay draws everything.
+        RlImage image = Raylib.LoadImage(sheet.imagePath);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Texture2D t = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
         string file = Path.GetFileName(sheet.imagePath);
         if (t.Id == 0)
         {

@@ -13,33 +13,62 @@ public sealed partial class UIOverlay
         new(0.8f, 0.8f), new(-0.8f, 0.8f), new(0.8f, -0.8f), new(-0.8f, -0.8f),
     ];
 
-    private void DrawText(Text text)
+    private void DrawText(Text text) => DrawAnyText(text, null);
+
+    private void DrawRichText(RichText text) => DrawAnyText(text, text);
+
+    private void DrawAnyText(Text text, RichText? rich)
     {
         text.UpdateLayout();
-        Color color = text.drawColor;
-        if (color.a <= 0.002f || text.fontPixels <= 0.5f)
+        if (text.drawColor.a <= 0.002f || text.fontPixels <= 0.5f || text.lineCount == 0)
         {
             return;
         }
 
+        if (!textImages.Draw(this, text, rich))
+        {
+            DrawPasses(text, rich, Vector2.Zero, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The shadow, the outline copies and the fill. An image drawn faded afterwards is painted with its
+    /// group's fade taken out of every colour (<paramref name="fade"/>), and moved by <paramref name="shift"/>.
+    /// </summary>
+    internal void DrawPasses(Text text, RichText? rich, Vector2 shift, float fade)
+    {
         float scale = text.rectTransform?.pixelScale.Y ?? 1f;
         Font font = fonts.Pick(text.fontStyle, text.fontPixels);
         if (text.shadowOffset != Vector2.Zero)
         {
-            DrawLines(text, font, text.shadowOffset * scale, ToRaylib(text.Faded(text.shadowColor)));
+            Pass(text, rich, font, (text.shadowOffset * scale) + shift, Unfade(text.Faded(text.shadowColor), fade), flat: true);
         }
 
         if (text.outlineWidth > 0)
         {
-            RlColor outline = ToRaylib(text.Faded(text.outlineColor));
+            Color outline = Unfade(text.Faded(text.outlineColor), fade);
             float o = text.outlineWidth * scale;
             foreach (Vector2 d in OutlineDirections)
             {
-                DrawLines(text, font, d * o, outline);
+                Pass(text, rich, font, (d * o) + shift, outline, flat: true);
             }
         }
 
-        DrawLines(text, font, Vector2.Zero, ToRaylib(color));
+        Pass(text, rich, font, shift, Unfade(text.drawColor, fade), flat: false);
+    }
+
+    private static Color Unfade(Color c, float fade) => fade >= 0.999f ? c : c.WithAlpha(MathF.Min(1f, c.a / fade));
+
+    private void Pass(Text text, RichText? rich, Font font, Vector2 offset, Color color, bool flat)
+    {
+        if (rich is null)
+        {
+            DrawLines(text, font, offset, ToRaylib(color));
+        }
+        else
+        {
+            DrawRichPass(rich, font, offset, color, flat);
+        }
     }
 
     private static void DrawLines(Text text, Font font, Vector2 offset, RlColor color)
@@ -72,35 +101,6 @@ public sealed partial class UIOverlay
         }
     }
 
-    private void DrawRichText(RichText text)
-    {
-        text.UpdateLayout();
-        Color baseColor = text.drawColor;
-        if (baseColor.a <= 0.002f || text.fontPixels <= 0.5f)
-        {
-            return;
-        }
-
-        float scale = text.rectTransform?.pixelScale.Y ?? 1f;
-        Font font = fonts.Pick(text.fontStyle, text.fontPixels);
-        if (text.shadowOffset != Vector2.Zero)
-        {
-            DrawRichPass(text, font, text.shadowOffset * scale, text.Faded(text.shadowColor), flat: true);
-        }
-
-        if (text.outlineWidth > 0)
-        {
-            Color outline = text.Faded(text.outlineColor);
-            float o = text.outlineWidth * scale;
-            foreach (Vector2 d in OutlineDirections)
-            {
-                DrawRichPass(text, font, d * o, outline, flat: true);
-            }
-        }
-
-        DrawRichPass(text, font, Vector2.Zero, baseColor, flat: false);
-    }
-
     /// <summary>One pass over the pieces; a flat pass (shadow, outline) paints everything, icons too, in one colour.</summary>
     private void DrawRichPass(RichText text, Font font, Vector2 offset, Color passColor, bool flat)
     {
@@ -129,7 +129,7 @@ public sealed partial class UIOverlay
                     }
 
                     var dst = new Rectangle(origin.X + piece.x, origin.Y + ((text.linePixels - spriteSize) * 0.5f), spriteSize, spriteSize);
-                    RlColor tint = flat ? ToRaylib(passColor) : new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(alpha * 255f), 0, 255));
+                    RlColor tint = ToRaylib(flat ? passColor : new Color(1f, 1f, 1f, alpha));
                     Raylib.DrawTexturePro(icons.texture, ToRaylib(icons.sheet.Region(run.sprite)), dst, Vector2.Zero, 0, tint);
                     continue;
                 }

@@ -87,7 +87,7 @@ public static class FrameSignature
     {
         UICanvases.LayoutAll(engine);
         List<Canvas> canvases = UICanvases.Sorted(engine);
-        for (int c = 0; c < canvases.Count; c++)
+        for (int c = UICanvases.FirstVisible(canvases); c < canvases.Count; c++)
         {
             Canvas canvas = canvases[c];
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas)
