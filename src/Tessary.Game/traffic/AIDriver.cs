@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tessary.Platform;
+
+namespace Quorlin.SimpleTraffic;
+
+/// <summary>
+/// One traffic car. It follows the cached routes of its network point by point, looks ahead with one ray every
+/// <see cref="checkCollisionsThreshold"/> seconds, slows behind and stops before whatever it sees, and after a
+/// second of being blocked may sleep or back up for a random moment so that jams dissolve. Movement is by
+/// transform only. Off the road it is parked at <see cref="offscreenPosition"/> until the spawner releases it.
+/// </summary>
+public sealed partial class AIDriver : Component
+{
+    public const float checkCollisionsThreshold = 0.1f;
+
+    public enum StuckState
+    {
+        NotStuck = 0,
+        Sleeping = 1,
+        Backing = 2,
+        Stop = 3,
+    }
+
+    public float moveSpeed = 10f;
+    internal float effectiveSpeed;
+    public float carMinDistance = 2f;
+    public float carSlowdownDistance = 5f;
+    public int collisionMask = Physics.AllLayers;
+    public bool isSpawned;
+    public float speedModifier = 1f;
+    internal CrossPoint? from;
+    internal CrossPoint? to;
+    internal CrossPoint? after;
+    internal TrafficController? controller;
+    internal int pointIdx;
+    internal Vector3 offscreenPosition = new(0, -100, 0);
+    internal StuckState stuckState = StuckState.NotStuck;
+    internal float stuckTime;
+    internal float timeSinceLastCollisionCheck;
+    internal bool isStartCalled;
+    internal Vector3 colliderOffset;
+
+    protected override void Start()
+    {
+        controller = GetComponentInParent<TrafficController>(includeInactive: true);
+        Collider? body = GetComponent<Collider>();
+        colliderOffset = body is null ? Vector3.Zero : body.bounds.center - transform.position;
+        isStartCalled = true;
+        CrossPoint? nearest = controller?.GetNearestPoint(transform.position);
+        if (nearest is null)
+        {
+            return;
+        }
+
+        Spawn(nearest);
+    }
+
+    public void Spawn(CrossPoint point)
+    {
+        if (!isStartCalled || controller is null)
+        {
+            return;
+        }
+
+        isSpawned = true;
+        stuckState = StuckState.NotStuck;
+        enabled = true;
+        pointIdx = 0;
+        from = point;
+        to = controller.GetNextPoint(point, null, true);
+        if (to is null)
+        {
+            // Nowhere to drive from here (no open line): leave the road rather than stand with an empty route.
+            Despawn();
+            return;
+        }
+
+        after = controller.GetNextPoint(to, from, true);
+        effectiveSpeed = moveSpeed;
+        transform.position = controller.GetCrossroadsExit(from, to);
+    }
+
+    public void Despawn()
+    {
+        if (!isStartCalled)
+        {
+            return;
+        }
+
+        isSpawned = false;
+        transform.position = offscreenPosition;
+    }
+
+    protected override void Update()
+    {
+        if (!isSpawned)
+        {
+            return;
+        }
+
+        if (stuckState != StuckState.NotStuck)
+        {
+            ResolveCollision();
+            return;
+        }
+
+        CheckCollisions();
+        if (effectiveSpeed > 0)
+        {
+            CalcNextTransform(effectiveSpeed * Time.deltaTime, out Vector3 position, out Quaternion rotation);
+            if (isSpawned)
+            {
+                transform.position = position;
+                transform.rotation = rotation;
+            }
+        }
+    }
+
+    internal void CheckCollisions()
+    {
+        timeSinceLastCollisionCheck += Time.deltaTime;
+        if (timeSinceLastCollisionCheck <= checkCollisionsThreshold)
+        {
+            return;
+        }
+
+        effectiveSpeed = moveSpeed * speedModifier;
+
+        // The offset was measured in world axes on the first frame and is deliberately not turned with the car.
+        Vector3 origin = transform.position + colliderOffset;
+        if (gameObject.engine.physics.Raycast(origin, transform.forward, out RaycastHit hit, carSlowdownDistance, collisionMask, ignoreTriggers: true, ignore: transform))
+        {
+            if (hit.distance <= carMinDistance)
+            {
+                effectiveSpeed = 0;
+                stuckTime += timeSinceLastCollisionCheck;
+                if (stuckTime > 1f && controller is not null && controller.tryToResolveJams)
+                {
+                    stuckTime = controller.random.NextSingle();
+                    stuckState = controller.random.NextSingle() > 0.5f ? StuckState.Backing : StuckState.Sleeping;
+                }
+            }
+            else
+            {
+                stuckTime = 0;
+                effectiveSpeed = moveSpeed * hit.distance / carSlowdownDistance;
+            }
+        }
+
+        timeSinceLastCollisionCheck = 0;
+    }
+
+    internal void ResolveCollision()
+    {
+        float dt = Time.deltaTime;
+        switch (stuckState)
+        {
+            case StuckState.Stop:
+                break;
+            case StuckState.Sleeping:
+                stuckTime -= dt;
+                if (stuckTime <= 0)
+                {
+                    stuckState = StuckState.NotStuck;
+                }
+
+                break;
+            case StuckState.Backing:
+                stuckTime -= dt;
+                if (stuckTime <= 0)
+                {
+                    stuckState = StuckState.NotStuck;
+                }
+
+                transform.position -= transform.forward * (0.5f * moveSpeed * dt);
+                break;
+            default:
+                Debug.Log("Bad stuck state");
+                break;
+        }
+    }
+}
