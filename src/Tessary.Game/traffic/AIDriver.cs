@@ -128,9 +128,16 @@ public sealed partial class AIDriver : Component
 
         // The offset was measured in world axes on the first frame and is deliberately not turned with the car.
         Vector3 origin = transform.position + colliderOffset;
-        if (gameObject.engine.physics.Raycast(origin, transform.forward, out RaycastHit hit, carSlowdownDistance, collisionMask, ignoreTriggers: true, ignore: transform))
+        Physics physics = gameObject.engine.physics;
+        RaycastHit hit = default;
+
+        // A ray cannot see a car it starts inside; two cars that came to overlap (a merge, a car backing into the one
+        // behind) would drive on through each other blind. Counting that car as touching lets them part.
+        bool inside = physics.CheckPoint(origin, collisionMask, ignoreTriggers: true, ignore: transform);
+        if (inside || physics.Raycast(origin, transform.forward, out hit, carSlowdownDistance, collisionMask, ignoreTriggers: true, ignore: transform))
         {
-            if (hit.distance <= carMinDistance)
+            float distance = inside ? 0 : hit.distance;
+            if (distance <= carMinDistance)
             {
                 effectiveSpeed = 0;
                 stuckTime += timeSinceLastCollisionCheck;
@@ -143,7 +150,7 @@ public sealed partial class AIDriver : Component
             else
             {
                 stuckTime = 0;
-                effectiveSpeed = moveSpeed * hit.distance / carSlowdownDistance;
+                effectiveSpeed = moveSpeed * distance / carSlowdownDistance;
             }
         }
 

@@ -52,6 +52,24 @@ public sealed partial class TrafficController : Component
         Init();
     }
 
+    /// <summary>
+    /// For tools that edit the network or its pool while it runs: gathers everything again, takes every pooled car
+    /// off the road for the spawner to release, and builds every point's routes from the current settings.
+    /// </summary>
+    public void OnValidate()
+    {
+        if (maxSpeed < minSpeed)
+        {
+            maxSpeed = minSpeed;
+        }
+
+        Init();
+        foreach (CrossPoint p in points)
+        {
+            p.PrepareCurveCache();
+        }
+    }
+
     protected override void Update()
     {
         timeSinceLastSpawn += Time.deltaTime;

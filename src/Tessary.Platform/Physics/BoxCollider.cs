@@ -10,6 +10,18 @@ public sealed class BoxCollider : Collider
 
     public override Bounds bounds => TransformedBounds(center, size);
 
+    public override bool Contains(Vector3 point)
+    {
+        if (!Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal))
+        {
+            return false;
+        }
+
+        Vector3 local = Vector3.Abs(Vector3.Transform(point, toLocal) - center);
+        Vector3 half = Vector3.Abs(size * 0.5f);
+        return local.X <= half.X && local.Y <= half.Y && local.Z <= half.Z;
+    }
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;

@@ -14,6 +14,9 @@ public abstract class Collider : Component, IRegisteredComponent
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds bounds { get; }
 
+    /// <summary>Whether a world point lies inside the shape; the world box by default.</summary>
+    public virtual bool Contains(Vector3 point) => bounds.Contains(point);
+
     /// <summary>Nearest entry of <paramref name="ray"/> into this shape within <paramref name="maxDistance"/>.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 

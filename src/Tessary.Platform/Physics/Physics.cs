@@ -64,6 +64,30 @@ public sealed class Physics
         int layerMask = DefaultRaycastLayers, bool ignoreTriggers = false, Transform? ignore = null) =>
         Raycast(new Ray(origin, direction), out hitInfo, maxDistance, layerMask, ignoreTriggers, ignore);
 
+    /// <summary>
+    /// Whether <paramref name="point"/> lies inside a live collider on a layer in <paramref name="layerMask"/>
+    /// (other than <paramref name="ignore"/> and beneath it): what a ray starting there cannot report.
+    /// </summary>
+    public bool CheckPoint(Vector3 point, int layerMask = DefaultRaycastLayers, bool ignoreTriggers = false, Transform? ignore = null)
+    {
+        List<Collider> colliders = engine.Registry<Collider>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!c.isActiveAndEnabled || (ignoreTriggers && c.isTrigger) || (layerMask & (1 << (c.gameObject.layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            if ((ignore is null || !IsWithin(c.transform, ignore)) && c.Contains(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool IsWithin(Transform t, Transform ancestor)
     {
         for (Transform? p = t; p is not null; p = p.parent)

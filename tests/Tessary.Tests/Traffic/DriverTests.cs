@@ -11,9 +11,10 @@ public sealed class DriverTests
 
     public static TheoryData<float?, float, float> Looks => new()
     {
-        // obstacle distance ahead of the collider centre (none: a free road), speed modifier, speed factor
+        // obstacle distance ahead of the collider centre (none: a free road; below 0: the ray starts inside it), modifier, factor
         { 2f, 1f, 0f },
         { 1.5f, 0.5f, 0f },
+        { -0.5f, 1f, 0f },
         { 4f, 1f, 0.8f },
         { 4f, 0.5f, 0.8f },
         { null, 1f, 1f },
