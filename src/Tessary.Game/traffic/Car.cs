@@ -18,8 +18,8 @@ public class Car : Interactable
     public float delayMax = 60f;
     internal float spawnTime = -1f;
 
-    /// <summary>The draws of lootbox times; a run sets it from its seed.</summary>
-    public static IRandomSource random { get; set; } = new RandomSource();
+    /// <summary>The draws of lootbox times; seeded from the run's seed when the car wakes unless set before.</summary>
+    public IRandomSource? random { get; set; }
 
     public override void OnFocused()
     {
@@ -40,16 +40,17 @@ public class Car : Interactable
         {
             GM.ui.ShowLootbox();
             lootboxMode.SetActive(false);
-            GameAnalytics.OnEvent("lootbox_clicked");
+            GameAnalytics.OnEvent("lootbox_clicked", null);
         }
 
-        GameAnalytics.OnEvent("car_clicked");
+        GameAnalytics.OnEvent("car_clicked", null);
     }
 
-    public float GetNextSpawnTime() => Time.time + delayMin + ((delayMax - delayMin) * random.Value01());
+    public float GetNextSpawnTime() => Time.time + delayMin + ((delayMax - delayMin) * (random?.Value01() ?? 0f));
 
     protected override void Awake()
     {
+        random ??= new RandomSource(gameObject.engine.NextSeed());
         if (delayMax < delayMin)
         {
             delayMax = delayMin;

@@ -39,11 +39,18 @@ public sealed partial class TrafficController : Component
     internal readonly Vector3[] crossroadsEntries = new Vector3[4];
     internal readonly Vector3[] crossroadsExits = new Vector3[4];
 
-    /// <summary>The draws of route choice and release speeds; a run sets it from its seed.</summary>
-    public Random random { get; set; } = new();
+    private Random? randomValue;
+
+    /// <summary>The draws of route choice, release speeds and jams; seeded from the run's seed on waking unless set before.</summary>
+    public Random random
+    {
+        get => randomValue ??= new Random(Engine.DefaultSeed);
+        set => randomValue = value;
+    }
 
     protected override void Awake()
     {
+        randomValue ??= new Random(gameObject.engine.NextSeed());
         if (maxSpeed < minSpeed)
         {
             maxSpeed = minSpeed;

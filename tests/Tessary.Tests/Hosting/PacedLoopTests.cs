@@ -10,6 +10,9 @@ public sealed class PacedLoopTests
     public void A_still_town_is_drawn_at_the_idle_rate_while_game_time_and_the_one_second_tick_keep_their_pace()
     {
         using TestGame game = new TestGame().StartFromContent();
+
+        // Parked traffic: driving cars change the picture every frame.
+        game.engine.Find("Traffic")?.SetActive(false);
         game.RunFrames(120);
         game.loop.pacer = new FramePacer(game.time, game.time.Advance);
         long gold = GM.state.goldCount;

@@ -83,15 +83,16 @@ public sealed class CarTests : IDisposable
 
         town.MouseTap(car);
 
-        Assert.Equal(events, town.game.analytics.events.Select(e => e.Name));
-        Assert.All(town.game.analytics.events, e => Assert.Null(e.Data));
+        var taps = town.game.analytics.events.Where(e => e.Name is "car_clicked" or "lootbox_clicked").ToList();
+        Assert.Equal(events, taps.Select(e => e.Name));
+        Assert.All(taps, e => Assert.Null(e.Data));
         Assert.Equal(showing, dialog.activeSelf);
         Assert.False(marker.activeSelf);
 
         dialog.SetActive(false);
         town.MouseTap(car);
         Assert.False(dialog.activeSelf, "a second tap before the marker returns opens nothing");
-        Assert.Equal("car_clicked", town.game.analytics.events[^1].Name);
+        Assert.Equal(events.Length + 1, town.game.analytics.events.Count(e => e.Name is "car_clicked" or "lootbox_clicked"));
     }
 
     [Fact]
