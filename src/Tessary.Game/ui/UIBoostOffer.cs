@@ -107,6 +107,7 @@ public class UIBoostOffer : Component
         }
 
         GM.logic.ApplyBoost(boost);
+        SoundManager.Instance?.Play("boost");
         GM.ui.UpdateUI();
     }
 
@@ -118,6 +119,7 @@ public class UIBoostOffer : Component
         }
 
         GM.state.gemCount -= boost.gemCost;
+        SoundManager.Instance?.Play("purchase");
         GameAnalytics.OnEvent("gem_spent", new Dictionary<string, object> { ["place"] = boost.name });
         OnFreeClick();
     }
@@ -128,6 +130,7 @@ public class UIBoostOffer : Component
         if (isFinished && boost is not null)
         {
             GM.logic.ApplyBoost(boost);
+            SoundManager.Instance?.Play("boost");
             GM.ui.UpdateUI();
         }
     }

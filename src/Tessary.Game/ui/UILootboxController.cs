@@ -102,6 +102,7 @@ public class UILootboxController : Component
         if (lootbox is not null && GM.state.gemCount >= lootbox.x3GemPrice)
         {
             GM.state.gemCount -= lootbox.x3GemPrice;
+            SoundManager.Instance?.Play("purchase");
             ApplyReward();
             GameAnalytics.OnEvent("gem_spent", new Dictionary<string, object> { ["place"] = lootbox.name });
         }
@@ -217,6 +218,7 @@ public class UILootboxController : Component
                 break;
         }
 
+        SoundManager.Instance?.Play("lootbox_open");
         GM.ui.UpdateUI();
     }
 

@@ -11,7 +11,7 @@ public sealed class GameSoundTests
     // Every name the game, its content and the traffic play.
     private static readonly string[] NamesPlayed =
     [
-        "music", "build", "coin", "nomoney", "click", "layer_complete", "building_complete", "gift", "boost",
+        "music", "build", "coin", "nomoney", "click", "layer_complete", "building_complete", "gift", "boost", "purchase",
         "car_horn", "van_horn", "truck_horn", "bus_horn", "car_engine", "lootbox_appear", "lootbox_open",
     ];
 
