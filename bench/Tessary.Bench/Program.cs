@@ -16,10 +16,20 @@ public static class Program
                 return HeadlessBench.Run(frames: Arg(args, 1, 600), buildEvery: Arg(args, 2, 6));
             case "window":
                 return WindowBench.Run(seconds: Arg(args, 1, 5));
+            case "crash":
+                return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:
-                Console.Error.WriteLine("Tessary.Bench: headless [frames] [buildEvery] | window [seconds]");
+                Console.Error.WriteLine("Tessary.Bench: headless [frames] [buildEvery] | window [seconds] | crash [kills] [seed]");
                 return 2;
         }
+    }
+
+    private static int RunCrashSoak(int kills, int seed)
+    {
+        CrashSoakReport report = CrashSoak.Run(Path.Combine(AppContext.BaseDirectory, "TessaryTown.dll"), kills, seed, Console.Out);
+        Console.WriteLine(report);
+        report.faults.ForEach(Console.WriteLine);
+        return report.clean ? 0 : 1;
     }
 
     private static int Arg(string[] args, int index, int fallback) =>

@@ -39,12 +39,11 @@ public static class AppFiles
     public static string TemporaryPath(string path) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileName(path)}.{Environment.ProcessId}{TemporarySuffix}");
 
-    /// <summary>Removes temporary files a killed run left beside <paramref name="path"/>; returns how many.</summary>
-    public static int ClearTemporaries(string path)
+    /// <summary>Removes the temporary files a killed run left in <paramref name="directory"/>; returns how many.</summary>
+    public static int ClearTemporaries(string directory)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         int removed = 0;
-        foreach (string temp in fileSystem.GetFiles(directory, $".{Path.GetFileName(path)}.*{TemporarySuffix}"))
+        foreach (string temp in fileSystem.GetFiles(directory, $".*{TemporarySuffix}"))
         {
             if (TryDelete(temp))
             {
