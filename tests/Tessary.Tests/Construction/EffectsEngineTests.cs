@@ -3,6 +3,7 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
+[Collection("Game")]
 public sealed class EffectsEngineTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.EngineLayer;
 
+[Collection("Game")]
 public sealed class HierarchyTests
 {
     private readonly Tessary.Platform.Engine engine = new(new ManualTimeSource());

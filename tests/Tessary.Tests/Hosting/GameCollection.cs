@@ -1,7 +1,11 @@
 namespace Tessary.Tests.Hosting;
 
-/// <summary>Tests that touch the game's class-wide objects share them, so they run one after another.</summary>
-[CollectionDefinition("Game", DisableParallelization = true)]
+/// <summary>
+/// Tests that touch class-wide state (the game's statics, the log sinks, the current engine, the data folder) share
+/// it, so they run one after another; the rest (pure logic, and tests that run the executable as a child process)
+/// run beside them.
+/// </summary>
+[CollectionDefinition("Game")]
 public sealed class GameCollection
 {
 }

@@ -3,6 +3,7 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.UIToolkit;
 
+[Collection("Game")]
 public sealed class EventRoutingTests
 {
     [Fact]

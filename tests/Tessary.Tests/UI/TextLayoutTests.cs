@@ -4,6 +4,7 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.UIToolkit;
 
+[Collection("Game")]
 public sealed class TextLayoutTests
 {
     [Fact]
