@@ -15,6 +15,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int VoiceCount = 32;
     private const int StreamCount = 4;
     private const int StreamFlag = 0x80;
+    private const int StreamBufferFrames = 8192;
 
     private readonly Voice[] voices = new Voice[VoiceCount];
     private readonly MusicVoice[] streams = new MusicVoice[StreamCount];
@@ -31,6 +32,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             isAvailable = Raylib.IsAudioDeviceReady();
+
+            // Streams are refilled once a frame; buffer a third of a second per half so a slow frame (a scene
+            // loading, a collection) never leaves the music with a gap.
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         }
 
         if (!isAvailable)
