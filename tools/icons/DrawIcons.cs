@@ -1,9 +1,10 @@
 using Tessary.Icons;
 using Tessary.Platform;
 
-// Redraws the icon sheet and its index into content/ui. Run from the repository root:
-//   dotnet run --project tools/icons
-string root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
-string target = Path.Combine(root, "content", IconSheet.Folder);
+// Redraws the icon sheet and its index into content/ui, of the source tree the tool was built in unless a
+// repository root is given:
+//   dotnet run --project tools/icons [ROOT]
+string content = args.Length > 0 ? Path.Combine(args[0], ContentLocator.FolderName) : ContentLocator.FindOrThrow();
+string target = Path.Combine(content, IconSheet.Folder);
 IconArt.WriteSheet(target);
-Console.WriteLine($"Wrote {IconArt.Names.Length} icons to {Path.Combine("content", IconSheet.Folder)}.");
+Console.WriteLine($"Wrote {IconArt.Names.Length} icons to {target}.");

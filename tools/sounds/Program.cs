@@ -1,10 +1,10 @@
 using Tessary.SoundMaker;
 
 // Writes every sound effect and the music loop into content/sounds as 16-bit mono WAV files, with their
-// peak and loudness. Run from the repository root:
-//   dotnet run --project tools/sounds
-string root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
-string target = Path.Combine(root, "content", "sounds");
+// peak and loudness, into the source tree the tool was built in unless a repository root is given:
+//   dotnet run --project tools/sounds [ROOT]
+string content = args.Length > 0 ? Path.Combine(args[0], Tessary.Platform.ContentLocator.FolderName) : Tessary.Platform.ContentLocator.FindOrThrow();
+string target = Path.Combine(content, "sounds");
 Directory.CreateDirectory(target);
 long total = 0;
 foreach ((string name, short[] samples) in SoundSet.Make())

@@ -4,52 +4,42 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.App;
 
-/// <summary>A script played on a bare engine and the null backend at 1/60 s per frame, recording the input each frame sees.</summary>
+/// <summary>A script played on the headless host's bare engine at 1/60 s per frame, recording the input each frame sees.</summary>
 public sealed class ScriptHarness : IDisposable
 {
     public ScriptHarness(string scriptText, ScriptCommandRegistry? commands = null)
     {
-        log = new CapturingLogSink();
-        Debug.SetSinks(log);
-        engine = new Engine(time);
+        host = new HeadlessHost();
         Script script = Script.Parse("demo.txt", scriptText, commands ?? ScriptCommandRegistry.CreateDefault());
-        runner = new ScriptRunner(script, new InputInjector(engine.input));
-        loop = new GameLoop(engine, new NullBackend(540, 960))
+        runner = new ScriptRunner(script, host.input);
+        host.feedInput = l =>
         {
-            beforeFrame = l =>
-            {
-                time.Advance(1.0 / 60.0);
-                runner.BeforeFrame(l);
-                InputState input = l.engine.input;
-                frames.Add(new FrameInput(input.mousePosition, input.GetMouseButton(0), input.GetMouseButtonDown(0), input.GetKey(KeyCode.Space)));
-            },
+            runner.BeforeFrame(l);
+            InputState input = l.engine.input;
+            frames.Add(new FrameInput(input.mousePosition, input.GetMouseButton(0), input.GetMouseButtonDown(0), input.GetKey(KeyCode.Space)));
         };
     }
 
-    public ManualTimeSource time { get; } = new();
+    public HeadlessHost host { get; }
 
-    public Engine engine { get; }
+    public ManualTimeSource time => host.time;
 
-    public GameLoop loop { get; }
+    public Engine engine => host.engine;
+
+    public GameLoop loop => host.loop;
 
     public ScriptRunner runner { get; }
 
-    public CapturingLogSink log { get; }
+    public CapturingLogSink log => host.log;
 
     /// <summary>What the game saw in each frame run, first frame first.</summary>
     public List<FrameInput> frames { get; } = new();
 
-    public void RunFrames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            loop.Step();
-        }
-    }
+    public void RunFrames(int count) => host.RunFrames(count);
 
     public void Dispose()
     {
-        engine.Shutdown();
+        host.Dispose();
         Debug.SetSinks(new ConsoleLogSink());
     }
 
