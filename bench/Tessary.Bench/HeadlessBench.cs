@@ -31,7 +31,7 @@ internal static class HeadlessBench
         var worst = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
-            DateTime savedBefore = File.GetLastWriteTimeUtc(host.saveFile);
+            int savesBefore = GM.state.savesHandedOver;
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (i % buildEvery == 0)
             {
@@ -40,7 +40,7 @@ internal static class HeadlessBench
 
             host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool tick = File.GetLastWriteTimeUtc(host.saveFile) != savedBefore;
+            bool tick = GM.state.savesHandedOver != savesBefore;
             (tick ? ticks : steady).Add(bytes);
             if (!tick && bytes > 0)
             {

@@ -35,6 +35,7 @@ public partial class GameState
             return false;
         }
 
+        FlushSaves();
         try
         {
             byte[] bytes = fs.ReadAllBytes(backup);

@@ -16,16 +16,29 @@ public partial class GameState
     private bool checkBuildingNames;
     private bool ageUnreadableLogged;
     private DateTime? lastSaveUtc;
+    private DateTime? fileTimeAtLoad;
     private string? savingDisabledReason;
+    private SaveWriter? writerValue;
+    private string? backupFailure;
+
+    /// <summary>How many saves have been handed to the writer; the benchmark tells save frames apart by it.</summary>
+    public int savesHandedOver { get; private set; }
 
     /// <summary>Why progress is not being saved right now, for the screen; null while saving works.</summary>
     public string? saveProblem { get; private set; }
 
     private static IFileSystem fs => AppFiles.fileSystem;
 
+    // The file work of a save runs on a pool thread; the main thread only builds the text.
+    private SaveWriter writer => writerValue ??= new SaveWriter(WriteOnWorker);
+
     public void Load()
     {
+        // A write still in flight must land before the file is read, moved or replaced.
+        FlushSaves();
         originalBytes = null;
+        lastSaveUtc = null;
+        fileTimeAtLoad = null;
         originalKept = false;
         checkBuildingNames = true;
         savingDisabledReason = null;
@@ -73,7 +86,28 @@ public partial class GameState
     /// The save at exit: the state and nothing else. It keeps the time of the last tick as the file's time,
     /// so a spell minimised before closing still counts as time away at the next launch.
     /// </summary>
-    public bool SaveOnQuit() => WriteFile(lastSaveUtc ?? clock.utcNow);
+    public bool SaveOnQuit()
+    {
+        WriteFile(lastSaveUtc ?? clock.utcNow);
+        FlushSaves();
+        return saveProblem is null;
+    }
+
+    /// <summary>Waits for the write in flight, if any, and takes its outcome (the log line, the screen's warning).</summary>
+    public void FlushSaves()
+    {
+        if (writerValue is null)
+        {
+            return;
+        }
+
+        if (!writerValue.WaitIdle(TimeSpan.FromSeconds(30)))
+        {
+            Debug.LogWarning("The save is still being written after 30 seconds.");
+        }
+
+        TakeSaveOutcome();
+    }
 
     /// <summary>
     /// Keeps the save as it was read beside the live one, once per load, before a repair is written over it.
@@ -101,6 +135,7 @@ public partial class GameState
 
     private void LoadExisting()
     {
+        fileTimeAtLoad = ReadFileTime();
         byte[] bytes;
         try
         {
@@ -208,7 +243,7 @@ public partial class GameState
         return target;
     }
 
-    /// <summary>Writes the current state; false when the write failed or saving is off.</summary>
+    /// <summary>Builds the save's text and hands it to the writer; false when saving is off.</summary>
     private bool WriteFile(DateTime stampUtc)
     {
         if (savingDisabledReason is not null)
@@ -216,25 +251,62 @@ public partial class GameState
             return false;
         }
 
+        TakeSaveOutcome();
         SerializeIntoBuffer();
-        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(saveText.WrittenMemory, out ArraySegment<byte> text);
+        bool backup = backupDue && restoreOffer is null;
+        if (backupDue)
+        {
+            backupDue = false;
+            secondsSinceBackup = 0;
+        }
+
+        writer.Submit(saveText.WrittenSpan, stampUtc, backup);
+        savesHandedOver++;
+        return true;
+    }
+
+    /// <summary>On the writer's thread: the save, then the backup it carries. Only the save's failure fails the job.</summary>
+    private void WriteOnWorker(byte[] bytes, int count, DateTime stampUtc, bool backup)
+    {
+        AppFiles.ReplaceDurably(saveFileName, bytes, count, stampUtc);
+        if (!backup)
+        {
+            return;
+        }
+
         try
         {
-            AppFiles.ReplaceDurably(saveFileName, text.Array!, text.Count, stampUtc);
+            AddBackup(backupDirectory, bytes, count, stampUtc);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
-            OnSaveFailed(e);
-            return false;
+            Volatile.Write(ref backupFailure, e.Message);
         }
+    }
 
-        OnSaveSucceeded();
-        if (backupDue)
+    private void TakeSaveOutcome()
+    {
+        if (writerValue is null)
         {
-            WriteBackup(text.Array!, text.Count);
+            return;
         }
 
-        return true;
+        if (writerValue.TryTakeOutcome(out Exception? error))
+        {
+            if (error is null)
+            {
+                OnSaveSucceeded();
+            }
+            else
+            {
+                OnSaveFailed(error);
+            }
+        }
+
+        if (Interlocked.Exchange(ref backupFailure, null) is { } backupError)
+        {
+            Debug.LogWarning($"Backup not written: {backupError}");
+        }
     }
 
     private void OnSaveFailed(Exception e)
@@ -245,7 +317,14 @@ public partial class GameState
         if (!saveFailing)
         {
             saveFailing = true;
-            Debug.LogWarning($"Save failed, retrying every second: {e.Message}");
+            if (AppFiles.IsFileFailure(e))
+            {
+                Debug.LogWarning($"Save failed, retrying every second: {e.Message}");
+            }
+            else
+            {
+                Debug.LogError($"Save failed on an unexpected error, retrying every second: {e}");
+            }
         }
     }
 
@@ -276,22 +355,21 @@ public partial class GameState
     }
 
     /// <summary>
-    /// Seconds since the game last saved: the file's time, or this run's last save when later (so a
-    /// streak of failed writes is never mistaken for time away). A time the runtime cannot hold counts as none.
+    /// Seconds since the game last saved: this run's last save, or before the first one the file's time at load (so
+    /// a streak of failed writes is never mistaken for time away, and the disk is not asked every second).
     /// </summary>
     private double SecondsSinceLastSave()
     {
-        DateTime? last = lastSaveUtc;
+        DateTime? last = lastSaveUtc ?? fileTimeAtLoad;
+        return last is null ? 0 : (clock.utcNow - last.Value).TotalSeconds;
+    }
+
+    /// <summary>The save's write time; none when the runtime cannot hold it, which counts as no time away.</summary>
+    private DateTime? ReadFileTime()
+    {
         try
         {
-            if (fs.FileExists(saveFileName))
-            {
-                DateTime written = fs.GetLastWriteTimeUtc(saveFileName);
-                if (last is null || written > last.Value)
-                {
-                    last = written;
-                }
-            }
+            return fs.GetLastWriteTimeUtc(saveFileName);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -300,9 +378,9 @@ public partial class GameState
                 ageUnreadableLogged = true;
                 Debug.LogWarning($"The save file's time cannot be read ({e.Message}); it counts as no time away.");
             }
-        }
 
-        return last is null ? 0 : (clock.utcNow - last.Value).TotalSeconds;
+            return null;
+        }
     }
 
     private void ClearTemporaries()

@@ -119,6 +119,7 @@ public partial class GameState
     public void ResetProgress()
     {
         Debug.Log("reset progress");
+        FlushSaves();
         try
         {
             if (fs.FileExists(saveFileName))

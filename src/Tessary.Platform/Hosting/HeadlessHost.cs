@@ -71,6 +71,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Writes this frame's injected input; a script runner that applies its own injector replaces it.</summary>
     public Action<GameLoop> feedInput { get; set; }
 
+    /// <summary>Called after each frame stepped on request (not by <see cref="Run"/>); tests settle background work here.</summary>
+    public Action? afterFrame { get; set; }
+
     /// <summary>Runs frames of 1/60 s of real and game time.</summary>
     public void RunFrames(int frames)
     {
@@ -85,6 +88,7 @@ public sealed class HeadlessHost : IDisposable
     {
         time.Advance(seconds);
         loop.Step();
+        afterFrame?.Invoke();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>

@@ -19,6 +19,8 @@ public sealed class TestGame : IDisposable
         GameRuntime.ResetStatics();
         // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
         host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false });
+        // Each frame's save lands before the next frame, so a test reads what the frame wrote.
+        host.afterFrame = static () => GM.state?.FlushSaves();
         guard = new LogGuard();
         Debug.AddSink(guard);
         analytics = new RecordingAnalytics();
@@ -127,7 +129,11 @@ public sealed class TestGame : IDisposable
         RunFrames(1);
     }
 
-    public string ReadSave() => File.ReadAllText(saveFile);
+    public string ReadSave()
+    {
+        GM.state?.FlushSaves();
+        return File.ReadAllText(saveFile);
+    }
 
     public void WriteSave(string text)
     {
@@ -139,6 +145,7 @@ public sealed class TestGame : IDisposable
     {
         try
         {
+            GM.state?.FlushSaves();
             host.Dispose();
         }
         finally

@@ -152,20 +152,20 @@ public sealed class SaveFaultTests
     }
 
     [Fact]
-    public void An_unexpected_error_in_a_tick_step_is_logged_once_and_the_tick_goes_on()
+    public void An_unexpected_error_while_writing_is_logged_once_as_an_error_and_saving_goes_on()
     {
         using TestGame game = new TestGame()
-            .ExpectLog("The tick's save step failed");
+            .ExpectLog("Save failed on an unexpected error, retrying every second: System.InvalidOperationException: Broken disk driver");
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
         game.StartWith(TestSettings.Create());
-        disk.Fail(FileOp.WriteTime, () => new InvalidOperationException("Broken clock"));
+        disk.Fail(FileOp.Write, () => new InvalidOperationException("Broken disk driver"));
         game.AdvanceGame(3.0);
         disk.Heal();
         GM.state.goldCount = 606;
         game.AdvanceGame(1.0);
 
-        Assert.Equal(1, game.log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("The tick's save step failed and runs again next second", StringComparison.Ordinal)));
+        Assert.Equal(1, game.log.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.Contains("\"goldCount\":606", game.ReadSave());
     }
 }

@@ -54,6 +54,7 @@ public sealed class SaveFuzzTests
             watch.Restart();
             GM.state.Load();
             watch.Stop();
+            GM.state.FlushSaves();
             slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
 
             string saved = GM.state.Serialize();
@@ -63,6 +64,7 @@ public sealed class SaveFuzzTests
             disk.Clear();
             disk.Put(GM.state.saveFileName, Encoding.UTF8.GetBytes(saved));
             GM.state.Load();
+            GM.state.FlushSaves();
             GM.state.timesLaunched = int.Parse(JsonDocument.Parse(saved).RootElement.GetProperty("timesLaunched").GetRawText(), System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(saved == GM.state.Serialize(), $"Save {i} did not load back the same.\n  loaded from {Show(bytes)}\n  first {saved}\n  then  {GM.state.Serialize()}");
         }
