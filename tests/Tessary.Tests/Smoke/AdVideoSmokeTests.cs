@@ -6,6 +6,7 @@ using Tessary.Tests.Services;
 namespace Tessary.Tests.Smoke;
 
 /// <summary>A rewarded video in a real window: the clip covers the play screen, and the run's analytics land in the data folder.</summary>
+[Collection("Window")]
 public sealed class AdVideoSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-video-" + Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Smoke;
 
 /// <summary>The built executable, run as a player or a tool runs it: in a real window under X, and headless.</summary>
+[Collection("Window")]
 public sealed class AppSmokeTests : IDisposable
 {
     // A fresh game: launch counted once, every building registered with nothing built, no purchases yet.
