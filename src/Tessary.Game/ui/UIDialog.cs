@@ -167,7 +167,9 @@ public class UIDialog : Component
         }
 
         Pose(elapsed / OpenSeconds);
-        if (top != this || (ReferenceEquals(keyEngine, gameObject.engine) && keyFrame == Time.frameCount))
+
+        // A rewarded video drawn over everything owns the screen: a key pressed at it must not give up the wait for it.
+        if (top != this || (ReferenceEquals(keyEngine, gameObject.engine) && keyFrame == Time.frameCount) || gameObject.engine.adNetwork.isShowingVideo)
         {
             return;
         }

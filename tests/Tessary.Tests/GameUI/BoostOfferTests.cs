@@ -116,6 +116,31 @@ public class BoostOfferTests
     }
 
     [Fact]
+    public void The_ad_networks_video_pays_the_boost_and_keys_pressed_at_it_do_not_give_up_the_wait()
+    {
+        using var screen = new PlayScreenGame();
+        GM.ads = new NetworkAdManager(screen.game.engine.adNetwork);
+        GM.ads.Init();
+        screen.Advance(3);
+        UIBoostOffer dialog = screen.root.boostOfferUI!;
+        Boost boost = GM.GetSettings().boosts[0];
+        dialog.Show(boost, false);
+        screen.RunFrames(15);
+
+        screen.Key(KeyCode.Enter);
+        Assert.True(screen.game.engine.adNetwork.isShowingVideo);
+        screen.Advance(6);
+        screen.Key(KeyCode.Escape);
+        Assert.True(screen.root.adUI!.GetComponent<UIDialog>()!.isOpen);
+        screen.game.engine.adNetwork.FinishVideo();
+        screen.game.engine.adNetwork.CloseVideo();
+        screen.RunFrames(2);
+
+        Assert.False(screen.root.adUI.GetComponent<UIDialog>()!.isOpen);
+        Assert.Equal(boost.time, GM.state.GetBoostTime(boost));
+    }
+
+    [Fact]
     public void Offering_no_boost_logs_and_leaves_the_dialog_closed()
     {
         using var screen = new PlayScreenGame();
