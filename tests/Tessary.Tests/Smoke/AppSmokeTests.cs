@@ -53,11 +53,11 @@ public sealed class AppSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Two_headless_runs_of_one_script_and_seed_leave_the_same_save_and_log()
+    public void Two_headless_runs_of_one_script_and_seed_leave_the_same_save_log_and_analytics()
     {
         // Free builds draw brick crits, money taps draw nothing: the seed and the fixed clock must carry both.
         File.WriteAllText(Path.Combine(dir, "play.txt"), "wait 1s\nfocus Cottage\nbuild 25\nkey M\nkey M\nwait 2.5s\nbuild 40\nwait 1.5s\nquit\n");
-        var runs = new List<(string Save, string Log)>();
+        var runs = new List<(string Save, string Log, string Analytics)>();
         for (int run = 0; run < 2; run++)
         {
             // The same folder both times: the log names it.
@@ -68,11 +68,12 @@ public sealed class AppSmokeTests : IDisposable
 
             (int exitCode, string output) = Run(["--headless", "--seed", "424242", "--script", "play.txt", "--data-dir", DataDir]);
             Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}");
-            runs.Add((File.ReadAllText(Path.Combine(DataDir, "state.json")), File.ReadAllText(Path.Combine(DataDir, "log.txt"))));
+            runs.Add((File.ReadAllText(Path.Combine(DataDir, "state.json")), File.ReadAllText(Path.Combine(DataDir, "log.txt")), File.ReadAllText(Path.Combine(DataDir, "analytics.jsonl"))));
         }
 
         Assert.Equal(runs[0].Save, runs[1].Save);
         Assert.Equal(runs[0].Log, runs[1].Log);
+        Assert.Equal(runs[0].Analytics, runs[1].Analytics);
         Assert.Contains("Seed 424242", runs[0].Log);
     }
 
