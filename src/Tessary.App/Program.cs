@@ -68,6 +68,10 @@ public static class Program
             : null;
         ITimeSource time = host is null ? new SystemTimeSource() : host.time;
         Engine engine = host?.engine ?? new Engine(time, seed);
+        if (host is null)
+        {
+            Application.openUrl = new DesktopUrlOpener().Open;
+        }
         using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
         Debug.SetSinks(new ConsoleLogSink(), fileLog);
         if (lockProblem is not null)

@@ -28,6 +28,11 @@ public sealed class GameRuntime
     {
         var runtime = new GameRuntime(engine, contentRoot);
         Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
+        // A first launch speaks the system's language when the game has it; a saved choice wins at reset.
+        if (Localization.HasLanguage(Application.systemLanguage))
+        {
+            Localization.currentLanguage = Application.systemLanguage;
+        }
 
         // Headless runs lay text out with the real font's widths and name icons by the real sheet, so tests
         // see the layout players see.

@@ -131,4 +131,26 @@ public partial class GameState
             }
         }
     }
+
+    private bool KeepSaveBeforeReset()
+    {
+        try
+        {
+            if (!fs.FileExists(saveFileName))
+            {
+                return true;
+            }
+
+            byte[] bytes = fs.ReadAllBytes(saveFileName);
+            string kept = AddBackup(backupDirectory, bytes, bytes.Length, clock.utcNow);
+            Debug.Log($"The save before the reset is kept as {kept}");
+            return true;
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"Progress not reset: the save could not be kept as a backup ({e.Message}).");
+            return false;
+        }
+    }
 }
+

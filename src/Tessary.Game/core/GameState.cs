@@ -116,10 +116,19 @@ public partial class GameState
         pState.gemCount = settings.initialGemCount;
     }
 
-    public void ResetProgress()
+    /// <summary>
+    /// Starts the state over. The save as it stands goes to the backups first, so a slip of the finger can be
+    /// undone; when it cannot be kept there, nothing is reset and false is returned.
+    /// </summary>
+    public bool ResetProgress()
     {
         Debug.Log("reset progress");
         FlushSaves();
+        if (!KeepSaveBeforeReset())
+        {
+            return false;
+        }
+
         try
         {
             if (fs.FileExists(saveFileName))
@@ -135,6 +144,7 @@ public partial class GameState
         buildingStates.Clear();
         buildingOrder.Clear();
         pState = new PersistentState();
+        return true;
     }
 
     public int GetBuildingProgress(string name) => buildingStates.TryGetValue(name, out BuildingState? s) ? s.progress : 0;

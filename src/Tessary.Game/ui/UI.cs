@@ -130,7 +130,7 @@ public class UI
     {
         if (Guard())
         {
-            root?.rateUsUI?.SetActive(true);
+            UIDialog.Open(root?.rateUsUI);
         }
     }
 

@@ -10,7 +10,25 @@ public static class Localization
 {
     private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
 
-    public static string currentLanguage { get; set; } = "English";
+    private static string current = "English";
+
+    /// <summary>Raised after <see cref="currentLanguage"/> changes, so shown texts can be read again.</summary>
+    public static event Action? languageChanged;
+
+    public static string currentLanguage
+    {
+        get => current;
+        set
+        {
+            if (current == value)
+            {
+                return;
+            }
+
+            current = value;
+            languageChanged?.Invoke();
+        }
+    }
 
     public static IReadOnlyCollection<string> knownLanguages => Tables.Keys;
 
@@ -19,7 +37,8 @@ public static class Localization
     public static void Clear()
     {
         Tables.Clear();
-        currentLanguage = "English";
+        current = "English";
+        languageChanged = null;
     }
 
     public static void AddTable(string language, IReadOnlyDictionary<string, string> phrases)

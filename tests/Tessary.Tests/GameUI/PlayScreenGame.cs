@@ -11,9 +11,15 @@ namespace Tessary.Tests.GameUI;
 /// </summary>
 public sealed class PlayScreenGame : IDisposable
 {
-    public PlayScreenGame(TutorialStage stage = TutorialStage.Start, long gold = 1000)
+    public PlayScreenGame(TutorialStage stage = TutorialStage.Start, long gold = 1000, string? save = null)
     {
-        game = new TestGame().StartFromContent("PlayScreenTest");
+        game = new TestGame();
+        if (save is not null)
+        {
+            game.WriteSave(save);
+        }
+
+        game.StartFromContent("PlayScreenTest");
         root = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!;
         house = Building("TestHouse");
         GM.state.tutorialStage = stage;

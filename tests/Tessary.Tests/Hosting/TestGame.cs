@@ -17,6 +17,7 @@ public sealed class TestGame : IDisposable
     public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed)
     {
         GameRuntime.ResetStatics();
+        Application.systemLanguage = "English";
         // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
         host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false });
         // Each frame's save lands before the next frame, so a test reads what the frame wrote.
