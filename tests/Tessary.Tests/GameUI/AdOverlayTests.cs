@@ -104,7 +104,8 @@ public class AdOverlayTests
         int[] calls = new int[1000];
         bool[] received = new bool[1000];
         int wrongThread = 0;
-        using var go = new SemaphoreSlim(0);
+        // Not disposed: after a failed assertion the worker may still be waiting on it.
+        var go = new SemaphoreSlim(0);
         int current = -1;
         bool[] sent = new bool[1000];
         for (int i = 0; i < sent.Length; i++)
@@ -117,11 +118,16 @@ public class AdOverlayTests
         {
             for (int i = 0; i < 1000; i++)
             {
-                go.Wait();
+                if (!go.Wait(TimeSpan.FromSeconds(30)))
+                {
+                    return;
+                }
+
                 Thread.SpinWait(delays[i]);
                 RecordingAds.Deliver(sent[Volatile.Read(ref current)]);
             }
-        });
+        })
+        { IsBackground = true };
         worker.Start();
 
         for (int i = 0; i < 1000; i++)
@@ -138,7 +144,9 @@ public class AdOverlayTests
             });
             Volatile.Write(ref current, i);
             go.Release();
-            for (int f = 0; f < 600 && calls[i] == 0; f++)
+            // Wait in real time: on a loaded machine the worker may not run for many quick headless frames.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (calls[i] == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
             {
                 screen.RunFrames(1);
             }
