@@ -23,6 +23,8 @@ public partial class GameLogic
 
     public void Tick()
     {
+        // Before the gold changes, so the bottom bar's refresh that follows shows the building's controls.
+        FocusAfterReset();
         state.goldCount = GM.SaturatingAdd(state.goldCount, GetIncome());
         TriggerTutorial();
     }

@@ -15,6 +15,7 @@ public partial class GameLogic
     private readonly List<Builder> builderOrder = new(30);
     private int currentUnlockLevel = -1;
     private readonly bool[] shouldOfferFreeBoost = new bool[FreeOfferSlots];
+    private bool focusAfterReset;
 
     /// <summary>The dice of the brick chance and the lootbox draw; tests fix the draws.</summary>
     public IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
@@ -35,6 +36,7 @@ public partial class GameLogic
 
         OnBuildProgress();
         FocusNextBuilding();
+        focusAfterReset = true;
     }
 
     public bool HasBuilder(string name) => builders.ContainsKey(name);
@@ -112,6 +114,22 @@ public partial class GameLogic
         if (GetCompleteBuildingsCount() == builderOrder.Count)
         {
             GM.ui.ShowComingSoon();
+        }
+    }
+
+    // On a launch the reset's own focus comes before any building has registered, so the first tick after a
+    // reset brings a returning player back to their unfinished building instead of an empty bottom bar.
+    private void FocusAfterReset()
+    {
+        if (!focusAfterReset || builderOrder.Count == 0)
+        {
+            return;
+        }
+
+        focusAfterReset = false;
+        if (GM.focus is null && GetCompleteBuildingsCount() < builderOrder.Count)
+        {
+            FocusNextBuilding();
         }
     }
 

@@ -27,6 +27,7 @@ public class UIBottomController : Component
     private bool buildButtonDown;
     private readonly WaitForSeconds repeatWait = new(0.5f);
     private readonly UIKeyPress spaceKey = new(KeyCode.Space);
+    private readonly UILateHold lateHold = new();
 
     /// <summary>True between a press and a release of the build button.</summary>
     public bool isBuildButtonDown => buildButtonDown;
@@ -40,8 +41,14 @@ public class UIBottomController : Component
         StartRepeating(RepeatBuild, repeatWait);
     }
 
-    // Space stands in for a finger on the build button while the button is shown and no dialog covers it.
-    protected override void Update() => spaceKey.Update(Input, UIDialog.BlocksInput(gameObject.engine) ? null : buildButton);
+    // Space stands in for a finger on the build button while the button is shown and no dialog covers it; a
+    // hold that began before the button showed builds once it does.
+    protected override void Update()
+    {
+        Button? target = UIDialog.BlocksInput(gameObject.engine) ? null : buildButton;
+        spaceKey.Update(Input, target);
+        lateHold.Update(gameObject.engine, target);
+    }
 
     public void UpdateUI()
     {

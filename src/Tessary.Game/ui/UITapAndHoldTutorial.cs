@@ -23,6 +23,22 @@ public class UITapAndHoldTutorial : Component
     private Coroutine? hideTask;
     private Action? onDown;
     private Action? onUp;
+    private CanvasGroup? group;
+
+    /// <summary>True while the hint is up and its button is there to be held; it never points at a missing button.</summary>
+    public bool isShowing => gameObject.activeInHierarchy && group is not null && group.alpha > 0;
+
+    protected override void Awake() => group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
+    // Out of sight, not finished, while the build button is away (the town view, a finished building): it
+    // comes back with the button.
+    protected override void LateUpdate()
+    {
+        if (group is not null)
+        {
+            group.alpha = buildButton is not null && buildButton.gameObject.activeInHierarchy ? 1 : 0;
+        }
+    }
 
     protected override void OnEnable()
     {

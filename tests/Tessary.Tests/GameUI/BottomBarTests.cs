@@ -65,6 +65,43 @@ public class BottomBarTests
         Hold(screen, how, false);
     }
 
+    [Theory]
+    [InlineData("space", true)]
+    [InlineData("mouse", true)]
+    [InlineData("mouse elsewhere", false)]
+    public void A_hold_that_began_before_the_build_button_showed_builds_once_it_shows(string how, bool builds)
+    {
+        using var screen = new PlayScreenGame(gold: 100000);
+        System.Numerics.Vector2 buildAt = screen.ScreenPoint(screen.bottom.buildButton!);
+        GM.ClearFocus();
+        GM.state.goldCount += 1;
+        Assert.False(screen.bottom.buildButton!.gameObject.activeSelf);
+
+        if (how == "space")
+        {
+            screen.game.input.PressKey(KeyCode.Space);
+        }
+        else
+        {
+            screen.game.input.MoveMouseTo(how == "mouse" ? buildAt : buildAt + new System.Numerics.Vector2(0, 400));
+            screen.RunFrames(1);
+            screen.game.input.PressButton();
+        }
+
+        screen.Advance(2);
+        GM.SetFocus(screen.house);
+        GM.state.goldCount += 1;
+        screen.Advance(1.6);
+
+        int whileHeld = screen.house.progress;
+        Assert.Equal(builds, whileHeld >= 3);
+        Assert.Equal(builds, screen.bottom.isBuildButtonDown);
+        Hold(screen, how == "space" ? how : "mouse", false);
+        Assert.False(screen.bottom.isBuildButtonDown);
+        screen.Advance(1);
+        Assert.InRange(screen.house.progress, whileHeld, whileHeld + 1);
+    }
+
     [Fact]
     public void A_short_hold_builds_once_for_the_press_and_once_per_period_after()
     {

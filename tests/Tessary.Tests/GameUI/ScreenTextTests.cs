@@ -45,18 +45,47 @@ public class ScreenTextTests
         Assert.DoesNotContain(texts.pool, p => p.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void Completing_a_building_shows_the_congratulations_until_tapped()
+    [Theory]
+    [InlineData("tap on it")]
+    [InlineData("tap anywhere")]
+    [InlineData("next")]
+    [InlineData("time")]
+    public void The_congratulations_go_on_a_tap_anywhere_on_next_and_by_themselves(string how)
     {
         using var screen = new PlayScreenGame();
         GameObject message = screen.screenTexts.congratsMessage!;
 
         screen.bottom.OnBuildClick(screen.house.total);
         screen.RunFrames(1);
-        screen.DismissDialogs();
 
+        // The gift dialog of the last layer covers it: it neither times out nor takes the dialog's taps.
+        screen.Advance(6);
         Assert.True(message.activeSelf);
-        screen.Tap(message.GetComponent<Button>()!);
+        screen.DismissDialogs();
+        screen.RunFrames(1);
+        Assert.True(message.activeSelf);
+
+        switch (how)
+        {
+            case "tap on it":
+                screen.Tap(message.GetComponent<Button>()!);
+                break;
+            case "tap anywhere":
+                screen.game.Click(new System.Numerics.Vector2(20, screen.game.engine.input.screenHeight / 2f));
+                break;
+            case "next":
+                // Pressed from the keyboard or a script, not by a tap that would hide it anyway.
+                screen.bottom.nextButton!.onClick.Invoke();
+                screen.RunFrames(1);
+                Assert.Same(screen.Building("TestShed"), GM.focus);
+                break;
+            default:
+                screen.Advance(3);
+                Assert.True(message.activeSelf);
+                screen.Advance(1.2);
+                break;
+        }
+
         Assert.False(message.activeSelf);
     }
 
