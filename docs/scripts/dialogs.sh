@@ -29,7 +29,9 @@ for size in 540x960 1280x720; do
   for s in dialog-gift.txt dialog-boost.txt dialog-lootbox.txt; do
     rm -rf "$work/data"; run "$size" "$s" "$work/data"
     if [ "$s" = dialog-gift.txt ]; then
-      echo "$size: after taps behind the gift dialog the save holds $(grep -o '"name":"Cottage","progress":[0-9]*' "$work/data/state.json") (the script built 148)"
+      progress=$(grep -o '"name":"Cottage","progress":[0-9]*' "$work/data/state.json" | grep -o '[0-9]*$')
+      echo "$size: after taps behind the gift dialog the Cottage has $progress bricks (the script built 148)"
+      [ "$progress" = 148 ] || { echo "$size: the taps behind the dialog built" >&2; exit 1; }
     fi
   done
 
@@ -39,9 +41,17 @@ for size in 540x960 1280x720; do
   dotnet "$app" --headless --script "$work/prep.txt" --data-dir "$work/data" >/dev/null 2>&1
   touch -d '10 minutes ago' "$work/data/state.json"
   before=$(gold "$work/data")
+  # The same return without the video, for the plain offline income.
+  cp -a "$work/data" "$work/plain"
+  printf 'wait 2.5s\nquit\n' > "$work/plain.txt"
+  (cd "$work" && xvfb-run -a -s "-screen 0 ${size}x24" dotnet "$app" --width "${size%x*}" --height "${size#*x}" \
+     --script "$work/plain.txt" --data-dir "$work/plain" >/dev/null 2>&1)
+  plain=$(gold "$work/plain"); rm -rf "$work/plain"
   run "$size" dialog-offline.txt "$work/data"
   after=$(gold "$work/data")
-  grep -E 'OnRewardedResult: (True|False)' "$work/data/log.txt" | sed "s/^/$size: /" || true
-  echo "$size: gold in the save before the return $before, after the multiplied return $after"
+  echo "$size: gold in the save before the return $before, after a plain return $plain, after the video's x3 $after"
+  grep -q 'OnRewardedResult: True' "$work/data/log.txt" || { echo "$size: the offline video paid nothing" >&2; exit 1; }
+  # The video adds twice the offline income again; the few seconds of ticks in the plain run are the slack.
+  [ "$after" -ge $((before + 3 * (plain - before) - 60)) ] || { echo "$size: the gold was not multiplied" >&2; exit 1; }
 done
 echo "Screenshots in $out"
