@@ -40,11 +40,25 @@ public sealed partial class AIDriver : Component
     internal bool isStartCalled;
     internal Vector3 colliderOffset;
 
+    // Right of way: the crossing this car is inside, the lane it has claimed and how much of a lane it takes.
+    internal CrossPoint? holding;
+    internal bool inCrossing;
+    private Vector3[]? holdingRoute;
+    private CrossPoint? holdingNext;
+    private Vector3[]? holdingNextRoute;
+    private CrossPoint? upcoming;
+    private bool nextGranted;
+    private CrossPoint? waitingFor;
+    private CrossPoint? claimFrom;
+    private CrossPoint? claimTo;
+    internal float footprint = 4f;
+
     protected override void Start()
     {
         controller = GetComponentInParent<TrafficController>(includeInactive: true);
         Collider? body = GetComponent<Collider>();
         colliderOffset = body is null ? Vector3.Zero : body.bounds.center - transform.position;
+        footprint = (body is BoxCollider box ? MathF.Abs(box.size.Z * transform.lossyScale.Z) : 3f) + 1f;
         isStartCalled = true;
         CrossPoint? nearest = controller?.GetNearestPoint(transform.position);
         if (nearest is null)
@@ -62,6 +76,7 @@ public sealed partial class AIDriver : Component
             return;
         }
 
+        LeaveRoad();
         isSpawned = true;
         stuckState = StuckState.NotStuck;
         enabled = true;
@@ -75,9 +90,39 @@ public sealed partial class AIDriver : Component
             return;
         }
 
+        Vector3 exit = controller.GetCrossroadsExit(from, to);
+        if (SpotTaken(exit, controller.GetCrossroadsEntry(from, to) - exit))
+        {
+            // Another car stands where this one would appear: leave it parked for a later release.
+            Despawn();
+            return;
+        }
+
+        point.ClaimLane(to, footprint);
+        claimFrom = point;
+        claimTo = to;
+
         after = controller.GetNextPoint(to, from, true);
         effectiveSpeed = moveSpeed;
-        transform.position = controller.GetCrossroadsExit(from, to);
+        transform.position = exit;
+
+        // Face the way out at once: a car still turned the way it last drove would look ahead across the road.
+        transform.rotation = VirtualCamera.LookRotation(controller.GetCrossroadsEntry(from, to) - exit, Vector3.UnitY);
+    }
+
+    /// <summary>Whether a car of this one's length would touch another car if it stood at <paramref name="at"/> facing <paramref name="along"/>.</summary>
+    private bool SpotTaken(Vector3 at, Vector3 along)
+    {
+        if (along.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+
+        Vector3 dir = Vector3.Normalize(along);
+        Vector3 start = at + colliderOffset - (dir * footprint * 0.5f);
+        Physics physics = gameObject.engine.physics;
+        return physics.CheckPoint(start, collisionMask, ignoreTriggers: true, ignore: transform)
+            || physics.Raycast(start, dir, out _, footprint, collisionMask, ignoreTriggers: true, ignore: transform);
     }
 
     public void Despawn()
@@ -87,8 +132,28 @@ public sealed partial class AIDriver : Component
             return;
         }
 
+        LeaveRoad();
         isSpawned = false;
         transform.position = offscreenPosition;
+    }
+
+    /// <summary>Gives up the crossing and the lane the car holds.</summary>
+    private void LeaveRoad()
+    {
+        LeaveCrossing();
+        waitingFor?.ForgetWaiter(this);
+        waitingFor = null;
+        if (holdingNext is not null && holdingNextRoute is not null)
+        {
+            holdingNext.Release(holdingNextRoute);
+        }
+
+        holdingNext = null;
+        holdingNextRoute = null;
+        ReleaseClaim();
+        inCrossing = false;
+        nextGranted = false;
+        upcoming = null;
     }
 
     protected override void Update()
@@ -134,7 +199,8 @@ public sealed partial class AIDriver : Component
         // A ray cannot see a car it starts inside; two cars that came to overlap (a merge, a car backing into the one
         // behind) would drive on through each other blind. Counting that car as touching lets them part.
         bool inside = physics.CheckPoint(origin, collisionMask, ignoreTriggers: true, ignore: transform);
-        if (inside || physics.Raycast(origin, transform.forward, out hit, carSlowdownDistance, collisionMask, ignoreTriggers: true, ignore: transform))
+        if (inside || (physics.Raycast(origin, transform.forward, out hit, carSlowdownDistance, collisionMask, ignoreTriggers: true, ignore: transform)
+            && !WaitsForMe(hit.collider)))
         {
             float distance = inside ? 0 : hit.distance;
             if (distance <= carMinDistance)
@@ -156,6 +222,10 @@ public sealed partial class AIDriver : Component
 
         timeSinceLastCollisionCheck = 0;
     }
+
+    /// <summary>A car waiting at the edge of the crossing this one holds stays out of its way: no need to stop for it.</summary>
+    private bool WaitsForMe(Collider other) =>
+        holding is not null && other.GetComponent<AIDriver>() is { } driver && ReferenceEquals(driver.waitingFor, holding);
 
     internal void ResolveCollision()
     {

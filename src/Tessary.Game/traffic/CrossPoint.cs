@@ -7,7 +7,7 @@ namespace Quorlin.SimpleTraffic;
 /// A crossroads, bend or road end of a <see cref="TrafficController"/>'s network. It caches one polyline per way
 /// through it (the point a car comes from, the point it leaves for), built on first use and shared by every car.
 /// </summary>
-public sealed class CrossPoint : Component
+public sealed partial class CrossPoint : Component
 {
     /// <summary>The points a car may drive to from here; a two-way road lists each end in the other's lines.</summary>
     public CrossPoint?[] lines = [];
@@ -23,6 +23,9 @@ public sealed class CrossPoint : Component
         controller = GetComponentInParent<TrafficController>(includeInactive: true);
         incomingLines = controller?.GetIncomingLines(this) ?? [];
         curves = new Dictionary<CrossPoint, Dictionary<CrossPoint, Vector3[]?>>(ReferenceEqualityComparer.Instance);
+
+        // New routes: the lanes and the right of way between routes are worked out again from them.
+        lanesReady = false;
         if (controller is null)
         {
             return;
