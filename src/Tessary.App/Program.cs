@@ -46,6 +46,11 @@ public static class Program
         if (folderLock is null)
         {
             Console.Error.WriteLine($"TessaryTown: the game is already running on the data folder {dataDir}; close it first.");
+            if (!options.headless && options.importSave is null)
+            {
+                MessageWindow.Show("Tessary Town", "Tessary Town is already running.", "Switch to its window, or close it\nbefore starting the game again.", 20, options.screenshot);
+            }
+
             return ExitAlreadyRunning;
         }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tessary.Tests.Hosting;
+using Tessary.Tests.Smoke;
 
 namespace Tessary.Tests.App;
 
@@ -95,6 +96,34 @@ public sealed class SaveCommandLineTests : IDisposable
         Assert.Equal(0, Run(["--headless", "--frames", "10", "--data-dir", dir]).ExitCode);
     }
 
+    [SkippableFact]
+    public void A_second_copy_with_a_window_shows_that_the_game_is_already_running()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+        using Process first = AppProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
+        first.OutputDataReceived += static (_, _) => { };
+        first.ErrorDataReceived += static (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            WaitFor(() => File.Exists(Save), first);
+            string shot = Path.Combine(dir, "message.png");
+
+            (int exit, string output) = Run(["--data-dir", dir, "--screenshot", shot], display!.display);
+
+            Assert.Equal(3, exit);
+            Assert.Contains("the game is already running", output);
+            Assert.True(File.Exists(shot), "The message window drew nothing.");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     [Fact]
     public void Closing_while_saves_fail_says_so_and_exits_non_zero()
     {
@@ -118,9 +147,16 @@ public sealed class SaveCommandLineTests : IDisposable
         }
     }
 
-    private static (int ExitCode, string Output) Run(string[] args)
+    private static (int ExitCode, string Output) Run(string[] args, string? display = null)
     {
-        using Process child = AppProcess.Start(args, static info => info.Environment.Remove("TESSARY_DATA_DIR"));
+        using Process child = AppProcess.Start(args, info =>
+        {
+            info.Environment.Remove("TESSARY_DATA_DIR");
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+        });
         Task<string> stdout = child.StandardOutput.ReadToEndAsync();
         Task<string> stderr = child.StandardError.ReadToEndAsync();
         if (!child.WaitForExit(120_000))
