@@ -21,7 +21,7 @@ run() {
   mkdir -p "$work/shots"
   sed -e "s/{boost}/$boost/" -e "s/{videoClose}/$videoClose/" "$repo/docs/scripts/$script" > "$work/script.txt"
   (cd "$work/shots" && xvfb-run -a -s "-screen 0 ${w}x${h}x24" \
-     dotnet "$app" --width "$w" --height "$h" --script "$work/script.txt" --data-dir "$data" 2>&1 | grep -v '^ALSA' || true)
+     dotnet "$app" --width "$w" --height "$h" --seed 1 --script "$work/script.txt" --data-dir "$data" 2>&1 | grep -v '^ALSA' || true)
   for f in "$work/shots"/*.png; do mv "$f" "$out/$(basename "$f" .png)-$1.png"; done
 }
 

@@ -66,8 +66,10 @@ public sealed class LayoutTests
         AssertRect(new RectangleF(680, 900, 40, 40), badge.screenRect);
     }
 
-    [Fact]
-    public void A_stack_lays_out_active_children_in_order()
+    [Theory]
+    [InlineData(false, 10, 65)]
+    [InlineData(true, 190, 245)]
+    public void A_stack_lays_out_active_children_in_order(bool centered, float aTop, float bTop)
     {
         using var ui = new UIFixture(540, 960);
         RectTransform list = ui.Element("List", anchorMin: Vector2.Zero, pivot: Vector2.Zero, size: new Vector2(600, 1000));
@@ -76,14 +78,16 @@ public sealed class LayoutTests
         stack.paddingTop = 20;
         stack.paddingLeft = 40;
         stack.paddingRight = 60;
+        stack.centerChildren = centered;
         RectTransform a = ui.Element("A", list.transform, size: new Vector2(0, 100));
         RectTransform hidden = ui.Element("Hidden", list.transform, size: new Vector2(0, 100));
         RectTransform b = ui.Element("B", list.transform, size: new Vector2(0, 150));
         hidden.gameObject.SetActive(false);
         ui.Frame();
 
-        AssertRect(new RectangleF(20, 10, 250, 50), a.screenRect);
-        AssertRect(new RectangleF(20, 65, 250, 75), b.screenRect);
+        // Centred, the shown rows (100 + 10 + 150 units) sit in the middle of the 980 units below the padding.
+        AssertRect(new RectangleF(20, aTop, 250, 50), a.screenRect);
+        AssertRect(new RectangleF(20, bTop, 250, 75), b.screenRect);
     }
 
     [Fact]
