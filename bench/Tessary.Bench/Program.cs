@@ -16,10 +16,12 @@ public static class Program
                 return HeadlessBench.Run(frames: Arg(args, 1, 600), buildEvery: Arg(args, 2, 6));
             case "window":
                 return WindowBench.Run(seconds: Arg(args, 1, 5));
+            case "loading":
+                return LoadingBench.Run();
             case "crash":
                 return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:
-                Console.Error.WriteLine("Tessary.Bench: headless [frames] [buildEvery] | window [seconds] | crash [kills] [seed]");
+                Console.Error.WriteLine("Tessary.Bench: headless [frames] [buildEvery] | window [seconds] | loading | crash [kills] [seed]");
                 return 2;
         }
     }

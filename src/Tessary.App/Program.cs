@@ -151,11 +151,21 @@ public static class Program
         using (backend)
         {
             GameRuntime runtime = GameRuntime.Create(engine, content);
-            runtime.Start();
+            runtime.StartWithLoadingScreen();
 
             var runner = script is null ? null : new ScriptRunner(script, host?.input ?? new InputInjector(engine.input));
+
+            // A script plays against the town: it starts once the loading screen has handed over.
+            void FeedScript(GameLoop l)
+            {
+                if (engine.scenes.activeSceneName != GameRuntime.LoadingSceneName)
+                {
+                    runner?.BeforeFrame(l);
+                }
+            }
+
             // A window is paced (capped, drawn less while idle); a headless run steps as fast as it can.
-            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = l => runner?.BeforeFrame(l), pacer = FramePacer.RealTime() };
+            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = FeedScript, pacer = FramePacer.RealTime() };
             loop.maxFrames = options.frames;
             loop.screenshotPath = options.screenshot;
             int exitCode;
@@ -163,7 +173,7 @@ public static class Program
             {
                 if (runner is not null)
                 {
-                    host.feedInput = runner.BeforeFrame;
+                    host.feedInput = FeedScript;
                 }
 
                 exitCode = host.Run();

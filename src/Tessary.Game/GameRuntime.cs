@@ -11,6 +11,9 @@ public sealed class GameRuntime
 {
     public const string MainSceneName = "SampleScene";
 
+    /// <summary>The scene players start in: it loads the main scene in the background.</summary>
+    public const string LoadingSceneName = "Loading";
+
     private GameRuntime(Engine engine, string contentRoot)
     {
         this.engine = engine;
@@ -53,6 +56,9 @@ public sealed class GameRuntime
     /// <summary>Loads the first scene and lets it wake.</summary>
     public void Start(string sceneName = MainSceneName) => engine.scenes.LoadScene(sceneName);
 
+    /// <summary>Starts as players do: on the loading screen, or straight in the town when the content has none.</summary>
+    public void StartWithLoadingScreen() => Start(content.HasScene(LoadingSceneName) ? LoadingSceneName : MainSceneName);
+
     /// <summary>Starts the game on a headless host from the content the running program finds, as the executable
     /// does, and runs its first frame, so the first tick comes exactly one second of game time later.</summary>
     public static GameRuntime StartOn(HeadlessHost host, string sceneName = MainSceneName, string? contentRoot = null)
@@ -70,6 +76,7 @@ public sealed class GameRuntime
         CameraInput.ResetInputAxis();
         SoundManager.ResetStatics();
         BuildingsManager._instance = null;
+        SceneLoader.sceneToLoad = "";
         GameAnalytics.ClearProviders();
         EngineAnalyticsProvider.ResetStatics();
         AdManager.onRewardedVideoClosedCallback = null;

@@ -6,7 +6,8 @@ namespace Tessary.Platform.RaylibBackend;
 
 /// <summary>
 /// Our one world shader: per-pixel Lambert from the sun plus ambient, times the material colour and the
-/// optional vertex colours. raylib binds the attribute and matrix names below by itself.
+/// optional vertex colours, optionally patterned (a material's main texture, laid over the world's x and z
+/// and shifted by its offset). raylib binds the attribute and matrix names below by itself.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,12 +17,15 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragWorld;
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,15 +35,38 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
+        uniform float pattern;
+        uniform vec3 patternOffsetScale;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
         out vec4 finalColor;
+        float shade(vec2 uv)
+        {
+            if (pattern < 0.5)
+            {
+                return 1.0;
+            }
+
+            if (pattern < 1.5)
+            {
+                float band = sin(6.2832 * (uv.y + 0.35 * sin(3.1416 * uv.x)));
+                return 0.92 + 0.14 * smoothstep(0.55, 1.0, band);
+            }
+
+            float puff = sin(6.2832 * uv.x) * sin(6.2832 * (uv.y + 0.25 * uv.x)) + 0.5 * sin(12.566 * (uv.x + uv.y));
+            return 0.9 + 0.1 * smoothstep(-0.6, 0.9, puff);
+        }
+
         void main()
         {
+            // The offset's y runs along the world's x: the way the creek flows and the clouds drift.
+            vec2 uv = fragWorld.zx / patternOffsetScale.z + patternOffsetScale.xy;
             vec4 baseColor = colDiffuse * fragColor;
+            baseColor.rgb *= shade(uv);
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = baseColor.rgb * (ambientColor + lightColor * lambert);
             finalColor = vec4(mix(lit, baseColor.rgb, unlit), baseColor.a);
@@ -50,7 +77,10 @@ internal sealed class LitShader : IDisposable
     private readonly int lightColorLoc;
     private readonly int ambientColorLoc;
     private readonly int unlitLoc;
+    private readonly int patternLoc;
+    private readonly int patternOffsetScaleLoc;
     private float currentUnlit = -1;
+    private float currentPattern = -1;
 
     public LitShader()
     {
@@ -59,6 +89,9 @@ internal sealed class LitShader : IDisposable
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        patternLoc = Raylib.GetShaderLocation(shader, "pattern");
+        patternOffsetScaleLoc = Raylib.GetShaderLocation(shader, "patternOffsetScale");
+        Raylib.SetShaderValue(shader, patternOffsetScaleLoc, new Vector3(0, 0, 1), ShaderUniformDataType.Vec3);
     }
 
     public RlShader shader { get; }
@@ -81,6 +114,25 @@ internal sealed class LitShader : IDisposable
         {
             currentUnlit = value;
             Raylib.SetShaderValue(shader, unlitLoc, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>The material's main texture; an offset is only sent for a patterned material.</summary>
+    public void SetPattern(Material? material)
+    {
+        TexturePattern pattern = material?.mainTexture ?? TexturePattern.None;
+        float value = (float)pattern;
+        if (value != currentPattern)
+        {
+            currentPattern = value;
+            Raylib.SetShaderValue(shader, patternLoc, value, ShaderUniformDataType.Float);
+        }
+
+        if (pattern != TexturePattern.None)
+        {
+            Vector2 offset = material!.mainTextureOffset;
+            var offsetScale = new Vector3(offset.X, offset.Y, MathF.Max(0.01f, material.mainTextureScale));
+            Raylib.SetShaderValue(shader, patternOffsetScaleLoc, offsetScale, ShaderUniformDataType.Vec3);
         }
     }
 

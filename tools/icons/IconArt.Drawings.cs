@@ -43,6 +43,7 @@ public static partial class IconArt
             case "close": Close(c); break;
             case "settings": Gear(c); break;
             case "video": Video(c); break;
+            case ['l', 'o', 'a', 'd', 'i', 'n', 'g', '_', char digit]: Loading(c, digit - '0'); break;
         }
     }
 

@@ -5,10 +5,14 @@ namespace Tessary.Platform;
 /// <summary>
 /// Builds scenes from "scenes/{name}.json": every root and its subtree first (one step per root, so a
 /// background load shows progress), then every component's fields, when every id in the scene resolves.
-/// The roots stay inactive throughout, so no Awake runs before its references are in place.
+/// The roots stay inactive throughout, so no Awake runs before its references are in place; components with
+/// heavy setup (<see cref="IPrepareWhileLoading"/>) then prepare, one a step.
 /// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
+    // The part of the progress that building the objects takes; preparing them takes the rest.
+    private const float BuildShare = 0.6f;
+
     private readonly ContentLibrary library;
 
     internal ContentSceneSource(ContentLibrary library)
@@ -49,10 +53,26 @@ public sealed class ContentSceneSource : ISceneSource
         {
             builder.BuildRoot(obj, reader, $"$.objects[{index}]", context);
             index++;
-            yield return index / (count + 1f);
+            yield return BuildShare * index / (count + 1f);
         }
 
         builder.ApplyPendingFields();
+        yield return BuildShare;
+
+        // Heavy setup of components that can run before the scene wakes, one component a step, so the frame
+        // in which the scene wakes stays short and a background load moves evenly to the end.
+        var found = new List<IPrepareWhileLoading>();
+        foreach (GameObject staged in context.stagedRoots)
+        {
+            staged.GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        for (int i = 0; i < found.Count; i++)
+        {
+            found[i].PrepareWhileLoading();
+            yield return BuildShare + ((1f - BuildShare) * (i + 1) / found.Count);
+        }
+
         yield return 1f;
     }
 }

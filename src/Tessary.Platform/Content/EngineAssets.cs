@@ -14,7 +14,7 @@ internal static class EngineAssets
             reader.Populate(spec, fields, path);
         }
 
-        return new Material(name, spec.color) { unlit = spec.unlit };
+        return new Material(name, spec.color) { unlit = spec.unlit, mainTexture = spec.mainTexture, mainTextureScale = spec.mainTextureScale };
     }
 
     public static Mesh MakeMesh(ContentReader reader, JsonElement fields, string path)
@@ -46,6 +46,9 @@ internal static class EngineAssets
     {
         public Color color = Color.White;
         public bool unlit = false;
+        public TexturePattern mainTexture = TexturePattern.None;
+        [Min(0.01f)]
+        public float mainTextureScale = 4f;
     }
 
     private sealed class MeshFields

@@ -31,6 +31,20 @@ public sealed class SceneBuildContext
         staged.Add((root, active));
     }
 
+    internal IEnumerable<GameObject> stagedRoots
+    {
+        get
+        {
+            for (int i = 0; i < staged.Count; i++)
+            {
+                if (!staged[i].Root.IsDestroyed)
+                {
+                    yield return staged[i].Root;
+                }
+            }
+        }
+    }
+
     internal void ActivateStaged()
     {
         foreach ((GameObject root, bool active) in staged)

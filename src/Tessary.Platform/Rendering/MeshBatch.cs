@@ -12,7 +12,7 @@ namespace Tessary.Platform;
 /// Members must not move relative to this object once gathered; things that move (bricks in flight) are drawn on
 /// their own.
 /// </summary>
-public sealed class MeshBatch : Component
+public sealed class MeshBatch : Component, IPrepareWhileLoading
 {
     /// <summary>The most vertices one chunk may hold: what a 16-bit index reaches.</summary>
     public const int MaxChunkVertices = ushort.MaxValue + 1;
@@ -120,10 +120,24 @@ public sealed class MeshBatch : Component
         SplitIntoChunks();
     }
 
+    private bool prepared;
+
+    /// <summary>Gathered while the scene loads: a locked building shown much later then costs nothing.</summary>
+    public void PrepareWhileLoading()
+    {
+        Collect();
+        prepared = true;
+    }
+
     protected override void Awake()
     {
-        // Gathered on waking, while the scene loads: a locked building shown much later then costs nothing.
-        Collect();
+        // A batch made at run time, or cloned, gathers on waking.
+        if (!prepared)
+        {
+            Collect();
+        }
+
+        prepared = false;
     }
 
     protected override void OnDestroy()

@@ -8,6 +8,35 @@ public sealed class MeshRenderer : Component, IRegisteredComponent
     /// <summary>Set when a <see cref="MeshBatch"/> draws this renderer as part of its merged mesh; the backend skips it then.</summary>
     public MeshBatch? batch { get; internal set; }
 
+    private Material? ownMaterial;
+
+    /// <summary>
+    /// This renderer's own material: a copy of the shared one made on first use, so changing it (a scrolling
+    /// texture) leaves every other renderer of the shared material alone.
+    /// </summary>
+    public Material? material
+    {
+        get
+        {
+            Material? shared = sharedMaterial;
+            if (shared is null)
+            {
+                return null;
+            }
+
+            if (!ReferenceEquals(ownMaterial, shared))
+            {
+                ownMaterial = shared.Clone(shared.name + " (instance)");
+                sharedMaterials = [ownMaterial, .. sharedMaterials[1..]];
+            }
+
+            return ownMaterial;
+        }
+    }
+
+    /// <summary>Drawn this frame: active, enabled and not merged away. The window has no frustum test, so on screen is not asked.</summary>
+    public bool isVisible => isActiveAndEnabled;
+
     public Material? sharedMaterial
     {
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
