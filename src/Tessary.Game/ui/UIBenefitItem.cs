@@ -35,7 +35,7 @@ public class UIBenefitItem : Component
         int lvl = Math.Clamp(GM.logic.GetBenefitLevel(data.type), 0, max);
         if (level is not null)
         {
-            level.text = "L" + lvl.ToString(CultureInfo.InvariantCulture);
+            level.text = string.Format(CultureInfo.InvariantCulture, Localization.Translate("ui_level_short"), lvl);
         }
 
         if (description is not null)

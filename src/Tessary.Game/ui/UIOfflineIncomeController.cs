@@ -78,8 +78,8 @@ public class UIOfflineIncomeController : Component
 
     /// <summary>"12 m" below an hour, "1.5 h" from an hour on; an exact half rounds away from zero.</summary>
     public static string TimeAway(int periodSec) => periodSec >= 3600
-        ? string.Format(Score.culture, "{0:F1} h", Score.RoundHalfAway(periodSec / 3600f, 1))
-        : string.Format(Score.culture, "{0:F0} m", Score.RoundHalfAway(periodSec / 60f, 0));
+        ? string.Format(Score.culture, Localization.Translate("ui_hours_short"), Score.RoundHalfAway(periodSec / 3600f, 1))
+        : string.Format(Score.culture, Localization.Translate("ui_minutes_short"), Score.RoundHalfAway(periodSec / 60f, 0));
 
     /// <summary>The greeting: how long the player was away, what the town earned, and the cap when it cut the pay.</summary>
     public static string Greeting(int income, int periodSec, int capSec)
@@ -109,8 +109,32 @@ public class UIOfflineIncomeController : Component
         return hours % 24 == 0 ? Unit(days, "day") : Unit(days, "day") + " " + Unit(hours % 24, "hour");
     }
 
-    private static string Unit(long n, string unit) =>
-        Localization.Translate(n == 1 ? "time_" + unit : "time_" + unit + "s", ("N", n.ToString(CultureInfo.InvariantCulture)));
+    /// <summary>
+    /// "time_minute" for one, else "time_minutes". A language whose plural depends on the last digits (Russian:
+    /// 21 минуту, 3 минуты, 5 минут) adds "time_minutes_one" and "time_minutes_few", used where they apply.
+    /// </summary>
+    public static string Unit(long n, string unit)
+    {
+        string phrase = "time_" + unit + "s";
+        if (n == 1)
+        {
+            phrase = "time_" + unit;
+        }
+        else if (PluralVariant(n) is { } variant && Localization.TryTranslate(phrase + variant, out _))
+        {
+            phrase += variant;
+        }
+
+        return Localization.Translate(phrase, ("N", n.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static string? PluralVariant(long n) =>
+        (n % 10, n % 100) switch
+        {
+            (1, not 11) => "_one",
+            (2 or 3 or 4, not (12 or 13 or 14)) => "_few",
+            _ => null,
+        };
 
     private void OnRewardedResult(bool isFinished)
     {

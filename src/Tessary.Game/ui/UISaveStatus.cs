@@ -9,7 +9,8 @@ namespace Tessary;
 /// </summary>
 public class UISaveStatus : Component
 {
-    public const string WarningPrefix = "Progress is not being saved: ";
+    public const string WarningPhrase = "ui_save_warning";
+    public const string RestorePhrase = "ui_restore_body";
 
     public GameObject? warning;
     public Text? warningText;
@@ -40,7 +41,7 @@ public class UISaveStatus : Component
             warning?.SetActive(problem is not null);
             if (problem is not null && warningText is not null)
             {
-                warningText.text = WarningPrefix + problem;
+                warningText.text = Localization.Translate(WarningPhrase, ("REASON", Reason(problem)));
             }
         }
 
@@ -51,8 +52,8 @@ public class UISaveStatus : Component
             restoreDialog?.SetActive(offer is not null);
             if (offer is not null && restoreText is not null)
             {
-                string when = state.restoreOfferTimeUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
-                restoreText.text = $"Your save could not be read, so a new game has started. Restore the backup from {when}?";
+                string when = state.restoreOfferTimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+                restoreText.text = Localization.Translate(RestorePhrase, ("TIME", when));
             }
         }
     }
@@ -66,4 +67,8 @@ public class UISaveStatus : Component
     }
 
     public void OnDeclineClick() => GM.state?.DeclineRestore();
+
+    /// <summary>The reason in the player's language: each reason the save gives has a phrase named after it; an unknown one shows as given.</summary>
+    public static string Reason(string problem) =>
+        Localization.TryTranslate("save_problem_" + problem.Replace(' ', '_'), out string text) ? text : problem;
 }

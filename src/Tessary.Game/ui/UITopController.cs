@@ -6,7 +6,8 @@ namespace Tessary;
 /// <summary>The resources bar: gold, income per second with the income boost marker, gems; it refreshes the gift bar.</summary>
 public class UITopController : Component
 {
-    public static readonly string goldSecFormat = "{0}/sec";
+    /// <summary>The phrase of the per-second figure, "{0}/sec" in English.</summary>
+    public const string GoldSecPhrase = "ui_per_sec";
     public static readonly string goldSecX2Format = "X{0}";
 
     public Text? goldText;
@@ -33,7 +34,7 @@ public class UITopController : Component
         // The per-second figure leaves the boost out; a running boost shows only as the marker.
         int income = GM.logic.GetIncomeWithoutBoost();
         goldSecContainer?.SetActive(income > 0);
-        SetText(goldSecText, string.Format(culture, goldSecFormat, Score.ToString(income, ScoreType.Unknown)));
+        SetText(goldSecText, string.Format(culture, Localization.Translate(GoldSecPhrase), Score.ToString(income, ScoreType.Unknown)));
 
         float v = GM.logic.GetBoostValue(BenefitType.IncomeMultiply);
         x2Container?.SetActive(v > 0);

@@ -20,7 +20,7 @@ internal sealed class UIFontAtlas : IDisposable
 
     public UIFontAtlas(string regularPath, string boldPath)
     {
-        int[] glyphs = GlyphSet();
+        int[] glyphs = UIFont.RasterisedCodepoints();
         if (!File.Exists(regularPath))
         {
             Debug.LogWarning($"Font {Path.GetFileName(regularPath)} is missing; the UI draws text with raylib's built-in font.");
@@ -81,22 +81,4 @@ internal sealed class UIFontAtlas : IDisposable
         return copy;
     }
 
-    private static int[] GlyphSet()
-    {
-        var list = new List<int>(700);
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0x17F);
-        AddRange(list, 0x391, 0x3C9);
-        AddRange(list, 0x400, 0x45F);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return list.ToArray();
-    }
-
-    private static void AddRange(List<int> list, int first, int last)
-    {
-        for (int c = first; c <= last; c++)
-        {
-            list.Add(c);
-        }
-    }
 }

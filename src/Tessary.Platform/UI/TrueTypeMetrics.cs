@@ -40,14 +40,16 @@ internal static class TrueTypeMetrics
 
         int segments = FindUnicodeFormat4(data, cmap);
         var advances = new float[maxCodepoint + 1];
+        var mapped = new bool[maxCodepoint + 1];
         for (int cp = 0; cp <= maxCodepoint; cp++)
         {
             int glyph = segments >= 0 ? GlyphOf(data, segments, cp) : 0;
+            mapped[cp] = glyph != 0;
             int metric = Math.Min(glyph, longMetrics - 1);
             advances[cp] = BinaryPrimitives.ReadUInt16BigEndian(data[(hmtx + (metric * 4))..]) / unitsPerEm;
         }
 
-        return new UIFont(name, advances, ascent / unitsPerEm, -descent / unitsPerEm, lineGap / unitsPerEm);
+        return new UIFont(name, advances, ascent / unitsPerEm, -descent / unitsPerEm, lineGap / unitsPerEm, mapped);
     }
 
     private static int FindUnicodeFormat4(ReadOnlySpan<byte> data, int cmap)

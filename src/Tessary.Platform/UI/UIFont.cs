@@ -10,18 +10,26 @@ public sealed class UIFont
     public const int MaxCodepoint = 0x2122;
 
     public const string RegularFile = "DejaVuSans.ttf";
+
+    // Basic Latin, Latin-1 and Latin Extended-A, Greek capitals and small letters, Cyrillic.
+    private static readonly (char First, char Last)[] RasterisedRanges = [('\u0020', '\u007E'), ('\u00A0', '\u017F'), ('\u0391', '\u03C9'), ('\u0400', '\u045F')];
+
+    // Dashes, quotes, bullet, ellipsis, euro and trade mark.
+    private static readonly char[] RasterisedExtras = ['\u2013', '\u2014', '\u2018', '\u2019', '\u201C', '\u201D', '\u2022', '\u2026', '\u20AC', '\u2122'];
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private static UIFont regular = Approximate("approximate", 0.56f);
     private static UIFont bold = Approximate("approximate bold", 0.62f);
 
     private readonly float[] advances;
+    private readonly bool[]? mapped;
     private readonly float fallbackAdvance;
 
-    internal UIFont(string name, float[] advances, float ascent, float descent, float lineGap)
+    internal UIFont(string name, float[] advances, float ascent, float descent, float lineGap, bool[]? mapped = null)
     {
         this.name = name;
         this.advances = advances;
+        this.mapped = mapped;
         this.ascent = ascent;
         this.descent = descent;
         this.lineGap = lineGap;
@@ -49,6 +57,35 @@ public sealed class UIFont
     public static UIFont Get(FontStyle style) => style == FontStyle.Bold ? bold : regular;
 
     public float Advance(char c) => c < advances.Length ? advances[c] : fallbackAdvance;
+
+    /// <summary>True when the face has a glyph of its own for <paramref name="c"/>; an approximation has none.</summary>
+    public bool HasGlyph(char c) => mapped is not null && c < mapped.Length && mapped[c];
+
+    /// <summary>True when the window rasterises <paramref name="c"/> and this face has a glyph for it.</summary>
+    public bool CanDraw(char c) => HasGlyph(c) && IsRasterised(c);
+
+    /// <summary>Whether <paramref name="c"/> is among the characters the window rasterises.</summary>
+    public static bool IsRasterised(char c) => Array.IndexOf(RasterisedExtras, c) >= 0 || Array.Exists(RasterisedRanges, r => c >= r.First && c <= r.Last);
+
+    /// <summary>Every character the window rasterises, in order.</summary>
+    public static int[] RasterisedCodepoints()
+    {
+        var list = new List<int>(700);
+        foreach ((char first, char last) in RasterisedRanges)
+        {
+            for (int c = first; c <= last; c++)
+            {
+                list.Add(c);
+            }
+        }
+
+        foreach (char c in RasterisedExtras)
+        {
+            list.Add(c);
+        }
+
+        return list.ToArray();
+    }
 
     public float Measure(ReadOnlySpan<char> text)
     {

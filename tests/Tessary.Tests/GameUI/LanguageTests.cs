@@ -1,0 +1,86 @@
+using Tessary.Platform;
+using Tessary.Tests.Hosting;
+
+namespace Tessary.Tests.GameUI;
+
+[Collection("Game")]
+public class LanguageTests
+{
+    [Theory]
+    [InlineData("German", null, "German", "BAUEN")]
+    [InlineData("Russian", null, "Russian", "СТРОИТЬ")]
+    [InlineData("Klingon", null, "English", "BUILD")]
+    [InlineData("German", "Spanish", "Spanish", "CONSTRUIR")]
+    [InlineData("German", "Klingon", "German", "BAUEN")]
+    public void The_saved_language_wins_then_the_system_s_then_English(string system, string? saved, string expected, string build)
+    {
+        using var game = new TestGame();
+        if (saved is not null)
+        {
+            game.WriteSave($$"""{"version":1,"language":"{{saved}}"}""");
+        }
+
+        Application.systemLanguage = system;
+        game.StartFromContent("PlayScreenTest");
+        game.RunFrames(2);
+
+        Assert.Equal(expected, Localization.currentLanguage);
+        Assert.Equal(build, PhraseText(game, "ui_build").text);
+    }
+
+    [Fact]
+    public void Choosing_a_language_in_the_panel_changes_every_shown_text_and_is_kept_for_the_next_launch()
+    {
+        string save;
+        using (var screen = new PlayScreenGame())
+        {
+            UISettingsController panel = SettingsPanelTests.OpenSettings(screen);
+            screen.Tap(SettingsPanelTests.FindButton(screen, "Next"));
+            screen.RunFrames(2);
+
+            Assert.Equal("German", Localization.currentLanguage);
+            Assert.Equal(("Einstellungen", "BAUEN", "Deutsch"), (PhraseText(screen.game, "ui_settings_title").text, PhraseText(screen.game, "ui_build").text, NamedText(panel, "Name").text));
+            Assert.EndsWith("/Sek.", screen.top.goldSecText!.text, StringComparison.Ordinal);
+            screen.Advance(1.0);
+            Assert.Contains("\"language\":\"German\"", screen.game.ReadSave());
+
+            screen.Tap(SettingsPanelTests.FindButton(screen, "Previous"));
+            screen.Tap(SettingsPanelTests.FindButton(screen, "Previous"));
+            screen.RunFrames(2);
+            Assert.Equal(("Spanish", "Ajustes"), (Localization.currentLanguage, PhraseText(screen.game, "ui_settings_title").text));
+            screen.Advance(1.0);
+            save = screen.game.ReadSave();
+        }
+
+        using var next = new TestGame();
+        next.WriteSave(save);
+        next.StartFromContent("PlayScreenTest");
+        Assert.Equal("Spanish", Localization.currentLanguage);
+    }
+
+    [Theory]
+    [InlineData(60, "1 минуту")]
+    [InlineData(180, "3 минуты")]
+    [InlineData(300, "5 минут")]
+    [InlineData(720, "12 минут")]
+    [InlineData(1260, "21 минуту")]
+    [InlineData(1320, "22 минуты")]
+    [InlineData(7500, "2 часа 5 минут")]
+    [InlineData(75600, "21 час")]
+    [InlineData(259200, "3 дня")]
+    [InlineData(950400, "11 дней")]
+    public void Russian_durations_take_the_form_their_number_asks_for(int seconds, string words)
+    {
+        using TestGame game = new TestGame().StartFromContent("PlayScreenTest");
+        Localization.currentLanguage = "Russian";
+
+        Assert.Equal(words, UIOfflineIncomeController.PlainDuration(seconds));
+    }
+
+    private static Text PhraseText(TestGame game, string phrase) =>
+        game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!
+            .GetComponentsInChildren<UILocalizedText>(includeInactive: true).First(t => t.phrase == phrase).GetComponent<Text>()!;
+
+    private static Text NamedText(Component under, string name) =>
+        under.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == name);
+}
