@@ -71,7 +71,8 @@ public sealed class SaveCommandLineTests : IDisposable
         first.BeginErrorReadLine();
         try
         {
-            WaitFor(() => File.Exists(Save) && File.ReadAllText(Path.Combine(dir, "log.txt")).Contains("Seed", StringComparison.Ordinal), first);
+            // The first copy's first tick has counted its launch in the save.
+            WaitFor(() => File.Exists(Save) && File.ReadAllText(Save).Contains("\"timesLaunched\":1,", StringComparison.Ordinal), first);
             string logStart = File.ReadAllText(Path.Combine(dir, "log.txt"))[..40];
 
             foreach (string[] args in new[] { ["--headless", "--frames", "10", "--data-dir", dir], new[] { "--data-dir", dir, "--import-save", Save } })
