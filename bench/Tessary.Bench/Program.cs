@@ -1,11 +1,17 @@
+using System.Diagnostics;
+
 namespace Tessary.Bench;
 
 /// <summary>
-/// Benchmarks of the full town: "headless" counts allocations per frame on the null backend; "window" measures
-/// frames per second of the finished town in a real window, batched against one immediate-mode cube per brick.
+/// Benchmarks of the full town: "headless" counts allocations per frame on the null backend; "window" measures the
+/// finished town in a real window, merged against one immediate-mode cube per brick, in paired rounds; "scaling" does
+/// that for towns of 1, 4 and 16 times the bricks; "idle" and "startup" compare the game's executable with a trivial
+/// raylib window. See docs/performance.md.
 /// </summary>
 public static class Program
 {
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | crash [kills] [seed]";
+
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "headless";
@@ -15,13 +21,21 @@ public static class Program
             case "headless":
                 return HeadlessBench.Run(frames: Arg(args, 1, 600), buildEvery: Arg(args, 2, 6));
             case "window":
-                return WindowBench.Run(seconds: Arg(args, 1, 5));
+                return WindowBench.Run(rounds: Arg(args, 1, 12), width: Arg(args, 2, 1280), height: Arg(args, 3, 720), scale: Arg(args, 4, 1));
+            case "scaling":
+                return Scaling(rounds: Arg(args, 1, 6), width: Arg(args, 2, 1280), height: Arg(args, 3, 720));
+            case "idle":
+                return WindowProcessBench.Idle(rounds: Arg(args, 1, 3), seconds: Arg(args, 2, 10), width: Arg(args, 3, 540), height: Arg(args, 4, 960));
+            case "startup":
+                return WindowProcessBench.Startup(rounds: Arg(args, 1, 5), width: Arg(args, 2, 540), height: Arg(args, 3, 960));
+            case "trivial":
+                return WindowProcessBench.Trivial(width: Arg(args, 1, 540), height: Arg(args, 2, 960));
             case "loading":
                 return LoadingBench.Run();
             case "crash":
                 return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:
-                Console.Error.WriteLine("Tessary.Bench: headless [frames] [buildEvery] | window [seconds] | loading | crash [kills] [seed]");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
     }
@@ -32,6 +46,44 @@ public static class Program
         Console.WriteLine(report);
         report.faults.ForEach(Console.WriteLine);
         return report.clean ? 0 : 1;
+    }
+
+    /// <summary>Each size of town in a process of its own, so one town's leftovers never weigh on the next.</summary>
+    private static int Scaling(int rounds, int width, int height)
+    {
+        var summary = new List<string>();
+        foreach (int scale in (int[])[1, 4, 16])
+        {
+            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true };
+            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "window", rounds.ToString(), width.ToString(), height.ToString(), scale.ToString()])
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            using Process p = Process.Start(info)!;
+            string[] lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                return p.ExitCode;
+            }
+
+            int first = Array.FindIndex(lines, l => l.StartsWith("Window ", StringComparison.Ordinal));
+            foreach (string line in lines[Math.Max(0, first)..])
+            {
+                Console.WriteLine(line);
+            }
+
+            summary.Add($"{scale}x: {lines[^1]}");
+        }
+
+        Console.WriteLine("Scaling:");
+        foreach (string line in summary)
+        {
+            Console.WriteLine("  " + line);
+        }
+
+        return 0;
     }
 
     private static int Arg(string[] args, int index, int fallback) =>

@@ -9,20 +9,26 @@ using Transform = Tessary.Platform.Transform;
 namespace Tessary.Bench;
 
 /// <summary>
-/// The finished town at 1280x720 without MSAA or vsync: first as the game draws it (one merged mesh per building),
-/// then with the building renderers off and every brick drawn as one immediate-mode cube, in the same window.
+/// The finished town in a window without MSAA or vsync, measured in alternating rounds inside one process: as the
+/// game draws it (merged chunk meshes), with every brick drawn as one immediate-mode cube instead, without the play
+/// screen, and without the world. Each round yields one paired ratio, so a busy machine slows both sides of a pair
+/// alike; the frame split comes from the differences. With a scale above 1 every brick is first cut into that many
+/// smaller bricks on the same footprint, and the worst frame that rebuilt a batch while building is reported.
 /// </summary>
 internal static class WindowBench
 {
-    public static int Run(int seconds)
+    private const int WarmFrames = 15;
+    private const int MeasuredFrames = 90;
+
+    public static int Run(int rounds, int width, int height, int scale)
     {
         RaylibBackend backend;
+        UIOverlay playScreen;
         try
         {
-            backend = new RaylibBackend(new RaylibWindowOptions { width = 1280, height = 720, msaa = false, vsync = false });
-
-            // Both measurements include the play screen, as a player sees it.
-            backend.AddOverlay(new UIOverlay(ContentLocator.FindOrThrow()));
+            backend = new RaylibBackend(new RaylibWindowOptions { width = width, height = height, msaa = false, vsync = false, audio = false });
+            playScreen = new UIOverlay(ContentLocator.FindOrThrow());
+            backend.AddOverlay(playScreen);
         }
         catch (InvalidOperationException e)
         {
@@ -31,73 +37,214 @@ internal static class WindowBench
         }
 
         using (backend)
-        using (var town = new HeadlessHost(new HeadlessHostOptions { backend = backend, captureLog = false }))
+        using (var town = new HeadlessHost(new HeadlessHostOptions { backend = backend, width = width, height = height, captureLog = false }))
         {
             GameRuntime.StartOn(town);
             Builder[] buildings = TownBuilds.All(town.engine).ToArray();
+            if (scale > 1)
+            {
+                BrickSplitter.Split(buildings, scale);
+            }
+
+            int bricks = buildings.Sum(b => b.GetComponent<MeshBatch>()!.memberCount);
+            (double worstRebuild, double medianRebuild, int rebuildFrames) = MeasureRebuilds(town, buildings);
             TownBuilds.CompleteAll(town.engine);
             town.RunFrames(180);
 
             MeshBatch[] batches = buildings.Select(b => b.GetComponent<MeshBatch>()!).ToArray();
-            int merged = batches.Sum(b => b.triangleCount);
-            double batchedFps = Measure(town, seconds);
-
             var cubes = new CubeOverlay(buildings);
-            backend.AddOverlay(cubes);
-            double cubeFps = Measure(town, seconds);
+            double loadBefore = LoadAverage();
+            long paintsBefore = playScreen.picturePaints;
+            var merged = new List<double>();
+            var perBrick = new List<double>();
+            var ratios = new List<double>();
+            var noPlayScreen = new List<double>();
+            var noWorld = new List<double>();
+            var directLabels = new List<double>();
+            List<double> cpuFull = [], cpuNoPlay = [], cpuNoWorld = [], cpuDirect = [];
+            for (int round = 0; round < rounds; round++)
+            {
+                // Alternate which side goes first, so a drift in the machine's load does not favour one.
+                double m, p;
+                if (round % 2 == 0)
+                {
+                    m = FrameMs(town);
+                    p = PerBrickFrameMs(town, backend, cubes, playScreen);
+                }
+                else
+                {
+                    p = PerBrickFrameMs(town, backend, cubes, playScreen);
+                    m = FrameMs(town);
+                }
 
-            Console.WriteLine($"Window 1280x720, no MSAA, no vsync, {buildings.Sum(b => b.total)} bricks:");
-            Console.WriteLine($"  merged batches: {batchedFps:F1} fps, {merged} triangles in {batches.Length} building meshes");
-            Console.WriteLine($"  one DrawCube per brick: {cubeFps:F1} fps, {cubes.count * 12} triangles");
-            Console.WriteLine($"  ratio: {batchedFps / cubeFps:F2}x");
+                merged.Add(m);
+                perBrick.Add(p);
+                ratios.Add(p / m);
+
+                FrameMs(town);
+                cpuFull.Add(lastCpuMs);
+                backend.RemoveOverlay(playScreen);
+                noPlayScreen.Add(FrameMs(town));
+                cpuNoPlay.Add(lastCpuMs);
+                backend.AddOverlay(playScreen);
+
+                backend.drawWorld = false;
+                noWorld.Add(FrameMs(town));
+                cpuNoWorld.Add(lastCpuMs);
+                backend.drawWorld = true;
+
+                playScreen.keepPicture = false;
+                directLabels.Add(FrameMs(town));
+                cpuDirect.Add(lastCpuMs);
+                playScreen.keepPicture = true;
+            }
+
+            double loadAfter = LoadAverage();
+            double frame = Median(merged);
+            double world = Math.Max(0, frame - Median(noWorld));
+            double ui = Math.Max(0, frame - Median(noPlayScreen));
+            double rest = Math.Max(0, frame - world - ui);
+            double mergedFps = 1000 / frame;
+            double perBrickFps = 1000 / Median(perBrick);
+            double ratio = Median(ratios);
+
+            Console.WriteLine($"Window {width}x{height}, no MSAA, no vsync, {bricks} bricks{(scale > 1 ? $" ({scale}x, same footprint)" : "")}; {Environment.ProcessorCount} cores, load average {loadBefore:F1} before, {loadAfter:F1} after");
+            Console.WriteLine($"  merged: {mergedFps:F1} fps ({frame:F2} ms), {batches.Sum(b => b.triangleCount)} triangles in {batches.Sum(b => b.chunkCount)} chunk meshes of {batches.Length} buildings");
+            Console.WriteLine($"  per brick: {perBrickFps:F1} fps ({Median(perBrick):F2} ms), {cubes.count * 12} triangles in {cubes.count} cubes");
+            Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
+            Console.WriteLine($"  frame split (medians): 3D world {world:F2} ms ({Percent(world, frame)}), play screen {ui:F2} ms ({Percent(ui, frame)}), rest {rest:F2} ms ({Percent(rest, frame)}); its picture covers {playScreen.pictureCoverage:P0} of the window and was painted {playScreen.picturePaints - paintsBefore} times in the rounds");
+            Console.WriteLine($"  CPU ms a frame (all threads, medians): full {Median(cpuFull):F2}, no play screen {Median(cpuNoPlay):F2}, no world {Median(cpuNoWorld):F2}, UI drawn each frame {Median(cpuDirect):F2}");
+            Console.WriteLine($"  play screen drawn each frame instead of from its picture: {Median(directLabels):F2} ms a frame, play screen {Math.Max(0, Median(directLabels) - Median(noPlayScreen)):F2} ms ({Percent(Math.Max(0, Median(directLabels) - Median(noPlayScreen)), Median(directLabels))})");
+            Console.WriteLine($"  while building: worst frame with a batch rebuild {worstRebuild:F2} ms, median {medianRebuild:F2} ms, over {rebuildFrames} such frames (update only, no drawing)");
+            Console.WriteLine($"merged {mergedFps:F0} fps, per-brick {perBrickFps:F0} fps, ratio {ratio:F2} (paired median of {rounds} rounds)");
         }
 
         return 0;
     }
 
-    private static double Measure(HeadlessHost town, int seconds)
+    /// <summary>Builds the first buildings brick by brick and times the update of each frame in which a batch rebuilt.</summary>
+    private static (double Worst, double Median, int Frames) MeasureRebuilds(HeadlessHost town, Builder[] buildings)
     {
-        town.RunFrames(30);
-
-        var watch = Stopwatch.StartNew();
-        int frames = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        MeshBatch[] batches = buildings.Select(b => b.GetComponent<MeshBatch>()!).ToArray();
+        var times = new List<double>();
+        for (int frame = 0; frame < 900; frame++)
         {
-            town.RunFrames(1);
-            frames++;
+            if (frame % 6 == 0)
+            {
+                TownBuilds.BuildFocused();
+            }
+
+            int before = batches.Sum(b => b.rebuildCount);
+            town.time.Advance(HeadlessHost.FrameSeconds);
+            town.backend.PollInput(town.engine.input);
+            long start = Stopwatch.GetTimestamp();
+            town.engine.Frame();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            town.backend.Render(town.engine);
+
+            // The first seconds still load and compile; what a player meets afterwards is what counts.
+            if (frame >= 120 && batches.Sum(b => b.rebuildCount) != before)
+            {
+                times.Add(ms);
+            }
         }
 
-        return frames / watch.Elapsed.TotalSeconds;
+        return times.Count == 0 ? (0, 0, 0) : (times.Max(), Median(times), times.Count);
     }
 
-    /// <summary>Turns the buildings' own renderers off and draws each brick as a cube in its material's colour.</summary>
+    private static double PerBrickFrameMs(HeadlessHost town, RaylibBackend backend, CubeOverlay cubes, UIOverlay playScreen)
+    {
+        // The cubes go under the play screen, as the world does.
+        cubes.Show(true);
+        backend.RemoveOverlay(playScreen);
+        backend.AddOverlay(cubes);
+        backend.AddOverlay(playScreen);
+        double ms = FrameMs(town);
+        backend.RemoveOverlay(cubes);
+        cubes.Show(false);
+        return ms;
+    }
+
+    private static double FrameMs(HeadlessHost town)
+    {
+        town.RunFrames(WarmFrames);
+        long start = Stopwatch.GetTimestamp();
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        town.RunFrames(MeasuredFrames);
+        lastCpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
+    }
+
+    private static double lastCpuMs;
+
+    private static double Median(List<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static string Percent(double part, double whole) => whole > 0 ? $"{100 * part / whole:F0} %" : "-";
+
+    private static double LoadAverage()
+    {
+        try
+        {
+            string text = File.ReadAllText("/proc/loadavg");
+            return double.Parse(text.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>
+    /// Every brick as one immediate-mode cube in its material's colour, with the buildings' chunk meshes switched
+    /// off while it is shown (the bricks stay members of their batches, so nothing rebuilds).
+    /// </summary>
     private sealed class CubeOverlay : IOverlayRenderer
     {
         private readonly (Vector3 Position, Vector3 Size, Raylib_cs.Color Color)[] cubes;
+        private readonly MeshRenderer[] chunkRenderers;
 
         public CubeOverlay(Builder[] buildings)
         {
             var list = new List<(Vector3, Vector3, Raylib_cs.Color)>();
+            var chunks = new List<MeshRenderer>();
             foreach (Builder b in buildings)
             {
+                MeshBatch batch = b.GetComponent<MeshBatch>()!;
+                var chunkMeshes = Enumerable.Range(0, batch.chunkCount).Select(batch.GetChunkMesh).ToHashSet();
                 foreach (MeshRenderer r in b.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
                     Mesh? mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
-                    if (r.isActiveAndEnabled && mesh is not null && r.batch is not null)
+                    if (mesh is not null && chunkMeshes.Contains(mesh))
+                    {
+                        chunks.Add(r);
+                    }
+                    else if (r.isActiveAndEnabled && mesh is not null && r.batch is not null)
                     {
                         (Vector3 min, Vector3 max) = mesh.bounds;
                         Tessary.Platform.Color c = r.sharedMaterial?.color ?? Tessary.Platform.Color.White;
                         list.Add((r.transform.position, (max - min) * r.transform.lossyScale, new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)));
                     }
-
-                    r.enabled = false;
                 }
             }
 
             cubes = [.. list];
+            chunkRenderers = [.. chunks];
         }
 
         public int count => cubes.Length;
+
+        public void Show(bool cubesInstead)
+        {
+            foreach (MeshRenderer r in chunkRenderers)
+            {
+                r.enabled = !cubesInstead;
+            }
+        }
 
         public void DrawOverlay(Engine engine, int screenWidth, int screenHeight)
         {

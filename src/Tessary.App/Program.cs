@@ -165,7 +165,20 @@ public static class Program
             }
 
             // A window is paced (capped, drawn less while idle); a headless run steps as fast as it can.
-            GameLoop loop = host?.loop ?? new GameLoop(engine, backend) { beforeFrame = FeedScript, pacer = FramePacer.RealTime() };
+            GameLoop loop = host?.loop ?? new GameLoop(engine, backend)
+            {
+                beforeFrame = l =>
+                {
+                    // The start-up benchmark times the window's first picture by this line.
+                    if (l.framesRun == 1)
+                    {
+                        Debug.Log("First frame drawn.");
+                    }
+
+                    FeedScript(l);
+                },
+                pacer = FramePacer.RealTime(),
+            };
             loop.maxFrames = options.frames;
             loop.screenshotPath = options.screenshot;
             int exitCode;

@@ -16,7 +16,7 @@ public sealed partial class RaylibBackend
         int height = Raylib.GetScreenHeight();
         Camera? camera = Camera.GetMain(engine);
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? Color.Black, opaque: true));
-        if (camera is not null)
+        if (camera is not null && drawWorld)
         {
             DrawWorld(engine, camera);
         }

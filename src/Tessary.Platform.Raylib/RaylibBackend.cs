@@ -72,6 +72,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
     public IAudioDevice audio => audioDevice;
 
+    /// <summary>Whether the 3D world is drawn; benchmarks switch it off to measure what the rest of a frame costs.</summary>
+    public bool drawWorld { get; set; } = true;
+
     /// <summary>Adds a 2D pass drawn after the world, each frame, in the order added.</summary>
     public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
 

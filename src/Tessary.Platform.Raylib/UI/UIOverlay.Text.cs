@@ -17,47 +17,35 @@ public sealed partial class UIOverlay
 
     private void DrawRichText(RichText text) => DrawAnyText(text, text);
 
+    /// <summary>The shadow, the outline copies and the fill.</summary>
     private void DrawAnyText(Text text, RichText? rich)
     {
         text.UpdateLayout();
-        if (text.drawColor.a <= 0.002f || text.fontPixels <= 0.5f || text.lineCount == 0)
+        Color color = text.drawColor;
+        if (color.a <= 0.002f || text.fontPixels <= 0.5f || text.lineCount == 0)
         {
             return;
         }
 
-        if (!textImages.Draw(this, text, rich))
-        {
-            DrawPasses(text, rich, Vector2.Zero, 1f);
-        }
-    }
-
-    /// <summary>
-    /// The shadow, the outline copies and the fill. An image drawn faded afterwards is painted with its
-    /// group's fade taken out of every colour (<paramref name="fade"/>), and moved by <paramref name="shift"/>.
-    /// </summary>
-    internal void DrawPasses(Text text, RichText? rich, Vector2 shift, float fade)
-    {
         float scale = text.rectTransform?.pixelScale.Y ?? 1f;
         Font font = fonts.Pick(text.fontStyle, text.fontPixels);
         if (text.shadowOffset != Vector2.Zero)
         {
-            Pass(text, rich, font, (text.shadowOffset * scale) + shift, Unfade(text.Faded(text.shadowColor), fade), flat: true);
+            Pass(text, rich, font, text.shadowOffset * scale, text.Faded(text.shadowColor), flat: true);
         }
 
         if (text.outlineWidth > 0)
         {
-            Color outline = Unfade(text.Faded(text.outlineColor), fade);
+            Color outline = text.Faded(text.outlineColor);
             float o = text.outlineWidth * scale;
             foreach (Vector2 d in OutlineDirections)
             {
-                Pass(text, rich, font, (d * o) + shift, outline, flat: true);
+                Pass(text, rich, font, d * o, outline, flat: true);
             }
         }
 
-        Pass(text, rich, font, shift, Unfade(text.drawColor, fade), flat: false);
+        Pass(text, rich, font, Vector2.Zero, color, flat: false);
     }
-
-    private static Color Unfade(Color c, float fade) => fade >= 0.999f ? c : c.WithAlpha(MathF.Min(1f, c.a / fade));
 
     private void Pass(Text text, RichText? rich, Font font, Vector2 offset, Color color, bool flat)
     {

@@ -7,16 +7,16 @@ namespace Tessary.Platform.RaylibBackend;
 /// <summary>
 /// Draws the engine's canvases over the world: lays them out for the window, then draws each graphic in
 /// order. Images, panels, text and rich text come out of two textures (icon sheet, font atlas), so raylib
-/// batches nearly everything; each label is drawn from a picture of it kept until it changes (see
-/// <see cref="UITextImages"/>). Everything is drawn premultiplied: textures are premultiplied when loaded and
-/// every colour goes through <see cref="ToRaylib(Color)"/>, so a label's picture blends exactly like its passes.
-/// Nothing is allocated per frame once every label has its picture. Create it after the window is open.
+/// batches nearly everything. While the UI stands still it is drawn from a picture painted when it last changed
+/// (see <see cref="UIPicture"/>). Everything is drawn premultiplied: textures are premultiplied when loaded and
+/// every colour goes through <see cref="ToRaylib(Color)"/>, so the picture blends exactly like the graphics it
+/// holds. Nothing is allocated per frame. Create it after the window is open.
 /// </summary>
 public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
 {
     private readonly UIFontAtlas fonts;
     private readonly UIIconTexture icons;
-    private readonly UITextImages textImages = new();
+    private readonly UIPicture picture = new();
 
     public UIOverlay(string contentRoot)
     {
@@ -29,17 +29,35 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
     /// <summary>Graphics drawn in the last frame, for the frame statistics.</summary>
     public int lastDrawCount { get; private set; }
 
-    /// <summary>Labels that have a picture kept for them.</summary>
-    public int cachedTextCount => textImages.count;
+    /// <summary>Whether the UI is drawn from a kept picture while it stands still; benchmarks compare with drawing it each frame.</summary>
+    public bool keepPicture { get; set; } = true;
+
+    /// <summary>How often the picture has been painted; a still UI paints it once.</summary>
+    public long picturePaints => picture.paints;
+
+    /// <summary>Share of the window the picture covered when last drawn (only tiles the UI touches are copied).</summary>
+    public float pictureCoverage => picture.coverage;
 
     public void DrawOverlay(Engine engine, int screenWidth, int screenHeight) => Draw(engine);
 
     public void Draw(Engine engine)
     {
-        UICanvases.LayoutAll(engine);
+        // Lays every canvas out, as drawing needs.
+        ulong signature = FrameSignature.ComputeUI(engine);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!keepPicture || !picture.Draw(this, engine, signature))
+        {
+            DrawGraphics(engine, null);
+        }
+
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Every visible graphic in order; <paramref name="touched"/>, when given, learns where each one can paint.</summary>
+    internal void DrawGraphics(Engine engine, UIPicture.Tiles? touched)
+    {
         List<Canvas> canvases = UICanvases.Sorted(engine);
         int drawn = 0;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int c = UICanvases.FirstVisible(canvases); c < canvases.Count; c++)
         {
             Canvas canvas = canvases[c];
@@ -71,18 +89,17 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
                         break;
                 }
 
+                touched?.Mark(UIPicture.Reach(g, rt));
                 drawn++;
             }
         }
 
-        Raylib.EndBlendMode();
-        textImages.EndFrame();
         lastDrawCount = drawn;
     }
 
     public void Dispose()
     {
-        textImages.Dispose();
+        picture.Dispose();
         fonts.Dispose();
         icons.Dispose();
     }

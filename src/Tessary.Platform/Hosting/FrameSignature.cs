@@ -23,6 +23,16 @@ public static class FrameSignature
         return h;
     }
 
+    /// <summary>The window size and the UI alone; lays every canvas out on the way.</summary>
+    public static ulong ComputeUI(Engine engine)
+    {
+        ulong h = 0xCBF29CE484222325;
+        Mix(ref h, engine.input.screenWidth);
+        Mix(ref h, engine.input.screenHeight);
+        AddUI(ref h, engine);
+        return h;
+    }
+
     private static void AddWorld(ref ulong h, Engine engine)
     {
         if (Camera.GetMain(engine) is { } camera)

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tessary.Platform;
+
+namespace Tessary.Bench;
+
+/// <summary>
+/// The game's own executable against a trivial raylib window (clear, one line of text, capped at 60 fps by raylib),
+/// same size, in alternating rounds: CPU used by the untouched window after it has settled ("idle"), and the time
+/// from starting the process to its first drawn frame and the peak memory ("startup"). The game runs with its
+/// default settings on a town that has already been played for a while.
+/// </summary>
+internal static class WindowProcessBench
+{
+    private const string FirstFrameLine = "First frame drawn.";
+
+    public static int Idle(int rounds, int seconds, int width, int height)
+    {
+        if (FindApp() is not { } app)
+        {
+            return 1;
+        }
+
+        using var data = new PlayedTown(app);
+        var ratios = new List<double>();
+        var gameCores = new List<double>();
+        var trivialCores = new List<double>();
+        double load = LoadAverage();
+        for (int round = 0; round < rounds; round++)
+        {
+            double game = CpuCores(AppStart(app, data.folder, width, height), seconds);
+            double trivial = CpuCores(TrivialStart(width, height), seconds);
+            gameCores.Add(game);
+            trivialCores.Add(trivial);
+            ratios.Add(game / trivial);
+        }
+
+        double ratio = Median(ratios);
+        Console.WriteLine($"Idle window {width}x{height}, default settings, {seconds} s settled per run; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
+        Console.WriteLine($"  game: median {Median(gameCores):F3} cores; trivial raylib window at 60 fps: median {Median(trivialCores):F3} cores");
+        Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
+        Console.WriteLine($"idle game {Median(gameCores):F3} cores, trivial window {Median(trivialCores):F3} cores, ratio {ratio:F2} (paired median of {rounds} rounds)");
+        return 0;
+    }
+
+    public static int Startup(int rounds, int width, int height)
+    {
+        if (FindApp() is not { } app)
+        {
+            return 1;
+        }
+
+        using var data = new PlayedTown(app);
+        var ratios = new List<double>();
+        var games = new List<(double Seconds, long PeakKiB)>();
+        var trivials = new List<(double Seconds, long PeakKiB)>();
+        double load = LoadAverage();
+        for (int round = 0; round < rounds; round++)
+        {
+            var game = FirstFrame(AppStart(app, data.folder, width, height));
+            var trivial = FirstFrame(TrivialStart(width, height));
+            games.Add(game);
+            trivials.Add(trivial);
+            ratios.Add(game.Seconds / trivial.Seconds);
+        }
+
+        double ratio = Median(ratios);
+        Console.WriteLine($"Start-up to the first frame, {width}x{height}; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
+        Console.WriteLine($"  game: median {Median(games.Select(g => g.Seconds).ToList()):F3} s, peak memory {Median(games.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB");
+        Console.WriteLine($"  trivial raylib window: median {Median(trivials.Select(g => g.Seconds).ToList()):F3} s, peak memory {Median(trivials.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB");
+        Console.WriteLine($"startup game {Median(games.Select(g => g.Seconds).ToList()):F2} s, trivial window {Median(trivials.Select(g => g.Seconds).ToList()):F2} s, ratio {ratio:F2} (paired median of {rounds} rounds)");
+        return 0;
+    }
+
+    /// <summary>The trivial window itself, run as a child of the benchmark.</summary>
+    public static int Trivial(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "trivial");
+        Raylib.SetTargetFPS(60);
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.DrawText("A trivial raylib window", 20, 20, 20, Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (first)
+            {
+                Console.WriteLine(FirstFrameLine);
+                first = false;
+            }
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Process AppStart(string app, string data, int width, int height) =>
+        Start(app, "--data-dir", data, "--width", width.ToString(), "--height", height.ToString());
+
+    private static Process TrivialStart(int width, int height) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(), height.ToString());
+
+    private static Process Start(string dll, params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        Process p = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {dll}.");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Cores used on average over <paramref name="seconds"/> once the window has drawn and settled for three seconds.</summary>
+    private static double CpuCores(Process p, int seconds)
+    {
+        using (p)
+        {
+            WaitForLine(p, FirstFrameLine);
+            Thread.Sleep(3000);
+            TimeSpan before = p.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            Thread.Sleep(seconds * 1000);
+            p.Refresh();
+            double cores = (p.TotalProcessorTime - before).TotalSeconds / wall.Elapsed.TotalSeconds;
+            Stop(p);
+            return cores;
+        }
+    }
+
+    private static (double Seconds, long PeakKiB) FirstFrame(Process p)
+    {
+        using (p)
+        {
+            WaitForLine(p, FirstFrameLine);
+            double seconds = (DateTime.Now - p.StartTime).TotalSeconds;
+            Thread.Sleep(500);
+            long peak = PeakKiB(p.Id);
+            Stop(p);
+            return (seconds, peak);
+        }
+    }
+
+    private static void WaitForLine(Process p, string line)
+    {
+        while (p.StandardOutput.ReadLine() is { } read)
+        {
+            if (read.Contains(line, StringComparison.Ordinal))
+            {
+                // Keep draining, so a chatty child never blocks on a full pipe.
+                p.OutputDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"The window process ended before drawing (exit code {(p.HasExited ? p.ExitCode : -1)}).");
+    }
+
+    private static void Stop(Process p)
+    {
+        if (!p.HasExited)
+        {
+            p.Kill();
+            p.WaitForExit();
+        }
+    }
+
+    private static long PeakKiB(int pid)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return 0;
+    }
+
+    private static string? FindApp()
+    {
+        string root = Path.GetDirectoryName(ContentLocator.FindOrThrow())!;
+        foreach (string config in (string[])["Release", "Debug"])
+        {
+            string dll = Path.Combine(root, "src", "Tessary.App", "bin", config, "net10.0", "TessaryTown.dll");
+            if (File.Exists(dll))
+            {
+                return dll;
+            }
+        }
+
+        Console.Error.WriteLine("Tessary.Bench: build the game first (dotnet build -c Release src/Tessary.App).");
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static double LoadAverage()
+    {
+        try
+        {
+            return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>A data folder whose town has been played headless for a while, so the window opens on it as a returning player's.</summary>
+    private sealed class PlayedTown : IDisposable
+    {
+        public PlayedTown(string app)
+        {
+            folder = Path.Combine(Path.GetTempPath(), "tessary-bench-town-" + Environment.ProcessId);
+            Directory.CreateDirectory(folder);
+            using Process p = Start(app, "--headless", "--data-dir", folder, "--frames", "1200");
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+        }
+
+        public string folder { get; }
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}

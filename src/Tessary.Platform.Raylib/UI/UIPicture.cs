@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Tessary.Platform.RaylibBackend;
+
+/// <summary>
+/// The whole UI painted once into a window-sized texture and copied over the world each frame until it changes.
+/// On software GL the play screen's panels, their layered shadows, outlines and text passes cost several screens of
+/// blended pixels a frame; the copy costs one pass over just the tiles the UI reaches. A UI that changes frame after
+/// frame (a panel sliding in) is drawn directly until it settles, so the picture never costs more than it saves.
+/// </summary>
+internal sealed class UIPicture : IDisposable
+{
+    public const int TileSize = 32;
+
+    // Changed in this many frames running: draw directly until it has held still for SettleFrames.
+    private const int ChurnFrames = 3;
+    private const int SettleFrames = 2;
+
+    private readonly Tiles tiles = new();
+    private RenderTexture2D target;
+    private bool loaded;
+    private bool painted;
+    private ulong paintedSignature;
+    private ulong lastSignature;
+    private long frame;
+    private long lastChange = long.MinValue / 2;
+    private int streak;
+
+    public long paints { get; private set; }
+
+    public float coverage { get; private set; }
+
+    /// <summary>Draws the UI from the picture, painting it first when the UI changed; false when the UI should be drawn directly.</summary>
+    public bool Draw(UIOverlay overlay, Engine engine, ulong signature)
+    {
+        frame++;
+        if (signature != lastSignature)
+        {
+            streak = frame - lastChange <= 1 ? streak + 1 : 1;
+            lastChange = frame;
+            lastSignature = signature;
+        }
+
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (!painted || signature != paintedSignature || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (streak >= ChurnFrames && frame - lastChange < SettleFrames)
+            {
+                painted = false;
+                return false;
+            }
+
+            if (!Paint(overlay, engine, width, height))
+            {
+                return false;
+            }
+
+            paintedSignature = signature;
+        }
+
+        // Render targets are stored bottom-up: flip the source rows.
+        Texture2D texture = target.Texture;
+        var white = new RlColor(255, 255, 255, 255);
+        int covered = 0;
+        for (int row = 0; row < tiles.rows; row++)
+        {
+            for (int col = 0; col < tiles.columns; col++)
+            {
+                if (!tiles[col, row])
+                {
+                    continue;
+                }
+
+                int start = col;
+                while (col + 1 < tiles.columns && tiles[col + 1, row])
+                {
+                    col++;
+                }
+
+                float x = start * TileSize;
+                float y = row * TileSize;
+                float w = MathF.Min((col + 1) * TileSize, width) - x;
+                float h = MathF.Min((row + 1) * TileSize, height) - y;
+                covered += (int)(w * h);
+                var source = new Rectangle(x, height - y - h, w, -h);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
+            }
+        }
+
+        coverage = covered / (float)Math.Max(1, width * height);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadRenderTexture(target);
+            loaded = false;
+        }
+    }
+
+    /// <summary>Where a graphic can paint: an image's rectangle grown by its outline and shadow; a text's lines grown by its outline, shadow and glyph overhang.</summary>
+    public static RectangleF Reach(Graphic g, RectTransform rt)
+    {
+        RectangleF r = rt.screenRect;
+        float scale = rt.pixelScale.Y;
+        float minX = r.x, minY = r.y, maxX = r.xMax, maxY = r.yMax, grow = 2f;
+        Vector2 shadow = Vector2.Zero;
+        switch (g)
+        {
+            case UIImage image:
+                grow += MathF.Max(0, image.outlineWidth * scale);
+                if (image.shadow)
+                {
+                    shadow = image.shadowOffset * scale;
+                    grow += MathF.Max(0, image.shadowSoftness * scale);
+                }
+
+                break;
+            case Text text:
+                // Text paints only where its lines are, however large its rectangle.
+                minX = minY = float.MaxValue;
+                maxX = maxY = float.MinValue;
+                float px = text.fontPixels;
+                grow += (px * 0.3f) + MathF.Max(0, text.outlineWidth * scale);
+                shadow = text.shadowOffset * scale;
+                float overhang = text is RichText rich ? MathF.Max(0, (rich.spritePixels - text.linePixels) * 0.5f) : 0f;
+                ReadOnlySpan<TextLine> lines = text.lines;
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    Vector2 origin = text.LineOrigin(i);
+                    minX = MathF.Min(minX, origin.X);
+                    maxX = MathF.Max(maxX, origin.X + lines[i].width);
+                    minY = MathF.Min(minY, origin.Y - overhang);
+                    maxY = MathF.Max(maxY, origin.Y + text.linePixels + overhang);
+                }
+
+                if (lines.Length == 0)
+                {
+                    return default;
+                }
+
+                break;
+        }
+
+        minX += MathF.Min(0, shadow.X) - grow;
+        minY += MathF.Min(0, shadow.Y) - grow;
+        maxX += MathF.Max(0, shadow.X) + grow;
+        maxY += MathF.Max(0, shadow.Y) + grow;
+        return new RectangleF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private bool Paint(UIOverlay overlay, Engine engine, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        if (!loaded || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Dispose();
+            target = Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0)
+            {
+                return false;
+            }
+
+            loaded = true;
+        }
+
+        tiles.Reset(width, height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        overlay.DrawGraphics(engine, tiles);
+        Raylib.EndTextureMode();
+        painted = true;
+        paints++;
+        return true;
+    }
+
+    /// <summary>Which tiles of the window the UI painted.</summary>
+    internal sealed class Tiles
+    {
+        private bool[] marks = [];
+        private int width;
+        private int height;
+
+        public int columns { get; private set; }
+
+        public int rows { get; private set; }
+
+        public bool this[int col, int row] => marks[(row * columns) + col];
+
+        public void Reset(int screenWidth, int screenHeight)
+        {
+            width = screenWidth;
+            height = screenHeight;
+            columns = (screenWidth + TileSize - 1) / TileSize;
+            rows = (screenHeight + TileSize - 1) / TileSize;
+            if (marks.Length < columns * rows)
+            {
+                marks = new bool[columns * rows];
+            }
+
+            Array.Clear(marks);
+        }
+
+        public void Mark(RectangleF r)
+        {
+            if (r.width <= 0 || r.height <= 0)
+            {
+                return;
+            }
+
+            int c0 = Math.Max(0, (int)MathF.Floor(r.x / TileSize));
+            int r0 = Math.Max(0, (int)MathF.Floor(r.y / TileSize));
+            int c1 = Math.Min(columns - 1, (int)MathF.Floor(Math.Min(r.xMax, width - 1) / TileSize));
+            int r1 = Math.Min(rows - 1, (int)MathF.Floor(Math.Min(r.yMax, height - 1) / TileSize));
+            for (int row = r0; row <= r1; row++)
+            {
+                for (int col = c0; col <= c1; col++)
+                {
+                    marks[(row * columns) + col] = true;
+                }
+            }
+        }
+    }
+}
