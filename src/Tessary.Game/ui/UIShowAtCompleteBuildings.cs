@@ -3,24 +3,33 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>
-/// Shows <see cref="target"/> afresh each time this object is shown while at least
-/// <see cref="completeBuildings"/> buildings are complete; it paces prompts that belong to a later moment of play.
+/// Shows <see cref="target"/> afresh when, during play, the number of complete buildings rises to
+/// <see cref="completeBuildings"/> or past it; a town loaded that far already does not count. It paces prompts
+/// that belong to a later moment of play.
 /// </summary>
 public class UIShowAtCompleteBuildings : Component
 {
     public GameObject? target;
 
-    [Min(0)]
+    [Min(1)]
     public int completeBuildings = 2;
 
-    protected override void OnEnable()
+    private int lastCount = -1;
+
+    protected override void Update()
     {
-        if (target is null || GM.logic is null || GM.logic.GetCompleteBuildingsCount() < completeBuildings)
+        if (GM.logic is null || target is null)
         {
             return;
         }
 
-        target.SetActive(false);
-        target.SetActive(true);
+        int count = GM.logic.GetCompleteBuildingsCount();
+        if (lastCount >= 0 && lastCount < completeBuildings && count >= completeBuildings)
+        {
+            target.SetActive(false);
+            target.SetActive(true);
+        }
+
+        lastCount = count;
     }
 }

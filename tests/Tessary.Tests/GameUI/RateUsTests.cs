@@ -54,13 +54,23 @@ public class RateUsTests
         TownBuilds.Complete(screen.house);
         screen.RunFrames(2);
         Assert.False(prompt.activeSelf);
-        screen.DismissDialogs();
-        screen.screenTexts.congratsMessage!.SetActive(false);
 
+        // Still under the first one's congratulations: the count, not the message, decides.
         TownBuilds.Complete(screen.Building("TestShed"));
         screen.RunFrames(2);
         Assert.True(prompt.activeSelf);
         Assert.True(GM.state.askedRateUs);
+    }
+
+    [Fact]
+    public void A_town_loaded_with_two_buildings_complete_does_not_ask()
+    {
+        using var screen = new PlayScreenGame(save: """{"version":1,"buildings":[{"name":"TestHouse","progress":32},{"name":"TestShed","progress":8}]}""");
+        screen.Advance(5.0);
+
+        Assert.Equal(2, GM.logic.GetCompleteBuildingsCount());
+        Assert.False(screen.root.rateUsUI!.activeSelf);
+        Assert.False(GM.state.askedRateUs);
     }
 
     [Fact]
