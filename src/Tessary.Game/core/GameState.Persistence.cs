@@ -21,6 +21,9 @@ public partial class GameState
     private SaveWriter? writerValue;
     private string? backupFailure;
 
+    /// <summary>How long a flush waits for the write in flight before it counts the save as not made.</summary>
+    internal TimeSpan flushTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>How many saves have been handed to the writer; the benchmark tells save frames apart by it.</summary>
     public int savesHandedOver { get; private set; }
 
@@ -101,9 +104,12 @@ public partial class GameState
             return;
         }
 
-        if (!writerValue.WaitIdle(TimeSpan.FromSeconds(30)))
+        if (!writerValue.WaitIdle(flushTimeout))
         {
-            Debug.LogWarning("The save is still being written after 30 seconds.");
+            // A disk that hangs this long has not saved the game, whatever it does later.
+            Debug.LogWarning($"The save is still being written after {flushTimeout.TotalSeconds:0.#} seconds.");
+            saveProblem = "the disk is not answering";
+            return;
         }
 
         TakeSaveOutcome();

@@ -32,12 +32,12 @@ public partial class GameState
 
     /// <summary>
     /// Whether bytes hold a save the loader accepts (a JSON object), and how many of its fields it would
-    /// repair; each repair is logged. Export and import check files with it.
+    /// repair (logged unless quiet). Export, import and the crash soak check files with it.
     /// </summary>
-    public static bool IsLoadable(byte[] bytes, out int repairs)
+    public static bool IsLoadable(byte[] bytes, out int repairs, bool quiet = true)
     {
         repairs = 0;
-        return !IsBlank(bytes) && ReadSaveBytes(new GameSettings(), bytes, bytes.Length, out repairs, quiet: false) is not null;
+        return !IsBlank(bytes) && ReadSaveBytes(new GameSettings(), bytes, bytes.Length, out repairs, quiet) is not null;
     }
 
     private static PersistentState? ReadSaveBytes(GameSettings settings, byte[] bytes, int length, out int repairs, bool quiet)

@@ -8,6 +8,7 @@ namespace Tessary.Tests.App;
 public sealed class SaveCommandLineTests : IDisposable
 {
     private const string Good = "{\"version\":1,\"goldCount\":4321,\"gemCount\":7}";
+    private const string Repairable = "{\"goldCount\":-3,\"soundMuted\":\"yes\"}";
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-cli-" + Guid.NewGuid().ToString("N"));
 
@@ -21,6 +22,7 @@ public sealed class SaveCommandLineTests : IDisposable
         { "export with no save", null, "--export-save {file}", 1, "no save to export", null },
         { "export of a damaged save", "{oops", "--export-save {file}", 1, "is damaged and was not exported", null },
         { "import", "{\"goldCount\":1}", "--import-save {file}", 0, "the previous save is kept as ", Good },
+        { "import of a save that needs repairs", "{\"goldCount\":1}", "--import-save {file}", 0, "2 fields are repaired when the game loads it.", Repairable },
         { "import of a file that is no save", "{\"goldCount\":1}", "--import-save {file}", 1, "is not a save of this game", "{\"goldCount\":1}" },
         { "import of a missing file", "{\"goldCount\":1}", "--import-save {missing}", 1, "cannot be read", "{\"goldCount\":1}" },
     };
@@ -38,7 +40,7 @@ public sealed class SaveCommandLineTests : IDisposable
 
         if (why.StartsWith("import", StringComparison.Ordinal))
         {
-            File.WriteAllText(file, why.Contains("no save", StringComparison.Ordinal) ? "[1,2]" : Good);
+            File.WriteAllText(file, why.Contains("no save", StringComparison.Ordinal) ? "[1,2]" : why.Contains("repairs", StringComparison.Ordinal) ? Repairable : Good);
         }
 
         string[] argv = ["--data-dir", dir, .. args.Replace("{file}", file).Replace("{missing}", Path.Combine(dir, "missing.json")).Split(' ')];
@@ -52,7 +54,7 @@ public sealed class SaveCommandLineTests : IDisposable
             Assert.Equal(after, File.ReadAllText(why.StartsWith("export", StringComparison.Ordinal) ? file : Save));
         }
 
-        if (why == "import")
+        if (why.StartsWith("import", StringComparison.Ordinal) && code == 0)
         {
             string kept = Assert.Single(Directory.GetFiles(Path.Combine(dir, "backups"), "state-*.json"));
             Assert.Equal("{\"goldCount\":1}", File.ReadAllText(kept));

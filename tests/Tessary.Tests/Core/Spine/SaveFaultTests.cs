@@ -168,4 +168,27 @@ public sealed class SaveFaultTests
         Assert.Equal(1, game.log.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.Contains("\"goldCount\":606", game.ReadSave());
     }
+
+    [Fact]
+    public void A_write_that_hangs_at_quit_counts_as_not_saved()
+    {
+        using TestGame game = new TestGame()
+            .ExpectLog("The save is still being written after 0.2 seconds.")
+            .AllowWarning("Save failed, retrying every second");
+        var disk = new FaultyFileSystem();
+        AppFiles.fileSystem = disk;
+        game.StartWith(TestSettings.Create());
+        GM.state.flushTimeout = TimeSpan.FromSeconds(0.2);
+        using var release = new ManualResetEventSlim();
+        disk.Fail(FileOp.Write, () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new IOException("Input/output error", 5);
+        });
+
+        Assert.False(GM.state.SaveOnQuit());
+        Assert.Equal("the disk is not answering", GM.state.saveProblem);
+        disk.Heal();
+        release.Set();
+    }
 }
