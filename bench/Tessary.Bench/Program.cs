@@ -10,7 +10,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | crash [kills] [seed]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed]";
 
     public static int Main(string[] args)
     {
@@ -32,6 +32,8 @@ public static class Program
                 return WindowProcessBench.Trivial(width: Arg(args, 1, 540), height: Arg(args, 2, 960));
             case "loading":
                 return LoadingBench.Run();
+            case "traffic":
+                return TrafficBench.Run(frames: Arg(args, 1, 3600), cars: Arg(args, 2, 30));
             case "crash":
                 return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:
