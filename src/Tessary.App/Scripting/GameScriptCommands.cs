@@ -91,6 +91,13 @@ internal static class GameScriptCommands
             };
         });
 
+        // tap-lootbox-car: taps a car on the road whose lootbox marker shows.
+        registry.Register("tap-lootbox-car", args =>
+        {
+            args.ExpectEnd();
+            return new TapLootboxCarStep();
+        });
+
         // lootbox: opens the lootbox dialog, as tapping a car that carries one does.
         registry.RegisterAction("lootbox", args =>
         {
