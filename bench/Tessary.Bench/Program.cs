@@ -6,7 +6,7 @@ namespace Tessary.Bench;
 /// Benchmarks of the full town: "headless" counts allocations per frame on the null backend; "window" measures the
 /// finished town in a real window, merged against one immediate-mode cube per brick, in paired rounds; "scaling" does
 /// that for towns of 1, 4 and 16 times the bricks; "idle" and "startup" compare the game's executable with a trivial
-/// raylib window. See docs/performance.md.
+/// raylib window; "traffic" times thirty cars driving the town. See docs/performance.md.
 /// </summary>
 public static class Program
 {
