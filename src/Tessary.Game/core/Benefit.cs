@@ -56,7 +56,12 @@ public class Benefit : DataAsset
             next = GM.logic.GetMoneyClickValueWithoutBoost(1);
         }
 
-        string phrase = lvl == lastIndex ? descriptionMax : description;
+        return Describe(lvl == lastIndex ? descriptionMax : description, current, next, total);
+    }
+
+    /// <summary>A description phrase with its value tokens filled in from the given values.</summary>
+    protected string Describe(string phrase, float current, float next, float total)
+    {
         return Localization.Translate(
             phrase,
             ("CURRENT", Highlight(ValueString(current))),

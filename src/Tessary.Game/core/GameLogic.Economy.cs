@@ -40,6 +40,28 @@ public partial class GameLogic
     public int GetMoneyClickValueWithoutBoost(int nextUpgradeOffset) =>
         Saturating.Truncate(GetCombinedValue(BenefitType.MoneyClickAddFixed, 0) * GetCombinedValue(BenefitType.MoneyClickMultiply, nextUpgradeOffset));
 
+    /// <summary>
+    /// What an upgrade's type gives the player now (offset 0) or after its next purchase (offset 1), gifts from
+    /// building layers included: the income factor, the money click, the extra-brick chance, the hours paid while
+    /// away and the share of income earned while away.
+    /// </summary>
+    public float GetUpgradeEffect(BenefitType type, int nextUpgradeOffset)
+    {
+        switch (type)
+        {
+            case BenefitType.IncomeMultiply:
+                return Saturating.Truncate(GetCombinedValue(type, nextUpgradeOffset)) + 1;
+            case BenefitType.MoneyClickAddFixed:
+                return Saturating.Truncate(GetCombinedValue(type, nextUpgradeOffset) * GetCombinedValue(BenefitType.MoneyClickMultiply, 0));
+            case BenefitType.MoneyClickMultiply:
+                return GetMoneyClickValueWithoutBoost(nextUpgradeOffset);
+            case BenefitType.OfflineIncomeTime:
+                return (settings.initialOfflineIncomeTime / 3600f) + GetCombinedValue(type, nextUpgradeOffset);
+            default:
+                return GetCombinedValue(type, nextUpgradeOffset);
+        }
+    }
+
     /// <summary>One brick, the whole part of the crit value, the brick boost, and the crit fraction as a chance of one more.</summary>
     public int GetBricksPerBuild()
     {

@@ -9,6 +9,24 @@ public class Upgrade : Benefit
     public float AutoFillPricesC = 1;
     public List<int> prices = new();
 
+    /// <summary>
+    /// The row's description at the bought level <paramref name="lvl"/>: what the player has now and what the next
+    /// purchase makes of it, gifts from building layers included, so it never reads as zero when gifts already add.
+    /// </summary>
+    public string GetEffectDescription(int lvl)
+    {
+        if (GM.logic is null)
+        {
+            return GetDescription(lvl);
+        }
+
+        int lastIndex = Math.Max((values?.Count ?? 0) - 1, 0);
+        float current = GM.logic.GetUpgradeEffect(type, 0);
+        float next = GM.logic.GetUpgradeEffect(type, 1);
+        float total = values is { Count: > 0 } ? values[^1] : 0;
+        return Describe(Math.Clamp(lvl, 0, lastIndex) == lastIndex ? descriptionMax : description, current, next, total);
+    }
+
     public override void OnAfterLoad()
     {
         ApplyAutoFill();

@@ -23,6 +23,9 @@ public class UIBottomController : Component
     public Button? nextButton;
     public float buildRepeatPeriod = 0.5f;
 
+    /// <summary>The upgrades button shows from the stage after this one on.</summary>
+    public TutorialStage upgradesAfterStage = TutorialStage.BrickBoost;
+
     private UIBoostButton[] boostButtons = [];
     private bool buildButtonDown;
     private readonly WaitForSeconds repeatWait = new(0.5f);
@@ -68,7 +71,7 @@ public class UIBottomController : Component
         float m = GM.logic.GetBoostValue(BenefitType.MoneyClickMultiply);
         moneyClickX2Container?.SetActive(m > 0);
         SetText(moneyClickX2Text, UIMultiplier.Of(BenefitType.MoneyClickMultiply, m));
-        SetActive(upgradesButton, stage > TutorialStage.BrickBoost);
+        SetActive(upgradesButton, stage > upgradesAfterStage);
 
         Interactable? focus = GM.focus;
         if (focus is null)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessary.Platform;
 
 namespace Tessary;
@@ -12,6 +13,16 @@ public class UIUpgradeItem : UIBenefitItem
     public GameObject? maxButton;
     public RichText? price;
 
+    /// <summary>The buy button and its price while the gold covers the price, and while it does not.</summary>
+    public Color affordableColor = new(0.263f, 0.714f, 0.286f);
+    public Color unaffordableColor = new(0.80f, 0.75f, 0.67f);
+    public Color unaffordableOutline = new(0.62f, 0.56f, 0.47f);
+    public Color unaffordablePriceColor = new(0.70f, 0.15f, 0.12f);
+
+    private Color? priceColor;
+    private Color? faceOutline;
+    private Color priceOutline;
+
     public override void UpdateUI()
     {
         base.UpdateUI();
@@ -24,16 +35,38 @@ public class UIUpgradeItem : UIBenefitItem
         int max = Math.Max(upgrade.values.Count - 1, 0);
         int lvl = Math.Clamp(owned, 0, max);
 
-        // The label keeps the level from building layers; the description follows the upgrade level.
+        // A row counts what the player bought ("L1" from layer gifts read as a lost purchase), and says what they
+        // have and what the next purchase makes of it, gifts included.
+        if (level is not null)
+        {
+            level.text = Localization.Translate("ui_upgrade_level", ("LEVEL", lvl.ToString(CultureInfo.InvariantCulture)));
+        }
+
         if (description is not null)
         {
-            description.text = upgrade.GetDescription(lvl);
+            description.text = upgrade.GetEffectDescription(lvl);
         }
 
         int cost = PriceAt(upgrade, lvl);
+        bool affordable = GM.state.goldCount >= cost;
         if (price is not null)
         {
             price.text = Score.ToString(cost, ScoreType.Money);
+            priceColor ??= price.color;
+            if (price.outlineColor.a > 0)
+            {
+                priceOutline = price.outlineColor;
+            }
+
+            price.color = affordable ? priceColor.Value : unaffordablePriceColor;
+            price.outlineColor = affordable ? priceOutline : default;
+        }
+
+        if (button is not null && button.GetComponent<UIImage>() is { } face)
+        {
+            faceOutline ??= face.outlineColor;
+            face.color = affordable ? affordableColor : unaffordableColor;
+            face.outlineColor = affordable ? faceOutline.Value : unaffordableOutline;
         }
 
         maxButton?.SetActive(owned >= max);
@@ -45,7 +78,7 @@ public class UIUpgradeItem : UIBenefitItem
 
         if (button is not null)
         {
-            button.interactable = owned < max && GM.state.goldCount >= cost;
+            button.interactable = owned < max && affordable;
         }
     }
 

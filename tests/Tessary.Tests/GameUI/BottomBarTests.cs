@@ -135,8 +135,8 @@ public class BottomBarTests
     [Theory]
     [InlineData(TutorialStage.GoldBoost, false, false, false)]
     [InlineData(TutorialStage.MapButton, true, false, false)]
-    [InlineData(TutorialStage.MoneyClick, true, true, false)]
-    [InlineData(TutorialStage.BrickBoost, true, true, false)]
+    [InlineData(TutorialStage.MoneyClick, true, true, true)]
+    [InlineData(TutorialStage.BrickBoost, true, true, true)]
     [InlineData(TutorialStage.Complete, true, true, true)]
     public void The_tutorial_reveals_back_money_and_upgrades_buttons(TutorialStage stage, bool back, bool money, bool upgrades)
     {

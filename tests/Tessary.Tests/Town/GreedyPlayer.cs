@@ -5,10 +5,15 @@ namespace Tessary.Tests.Town;
 /// <summary>
 /// A player who holds the build button whenever the price is covered and otherwise taps the money button, at the
 /// build button's repeat pace (every 0.5 s); optionally buys the cheapest upgrade once it costs under a third of the
-/// gold. Records the game time at which each building is completed.
+/// gold, once the upgrades button is on screen. Records the game time at which each building is completed, and every
+/// new goal the player meets: a layer with a gift reached, an upgrade level that the gold first covers, a building
+/// completed (which unlocks the next).
 /// </summary>
 public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
 {
+    private readonly Dictionary<Builder, int> layerReached = new();
+    private readonly Dictionary<BenefitType, int> affordableLevel = new();
+
     public const double DecisionSeconds = 0.5;
 
     private const int FramesPerDecision = 2;
@@ -22,6 +27,9 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
 
     public int clicks { get; private set; }
 
+    /// <summary>Game seconds from the start of play and what was new then, in order.</summary>
+    public List<(double at, string what)> goals { get; } = new();
+
     /// <summary>Plays until <paramref name="done"/> holds or the time runs out. Two frames of 0.25 s a decision keep
     /// hours of play quick and land every one-second wait on a frame exactly.</summary>
     public void PlayUntil(Func<bool> done, double maxSeconds, Builder[] buildings)
@@ -29,25 +37,73 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
         double start = game.engine.clock.time;
         while (!done() && game.engine.clock.time - start < maxSeconds)
         {
+            // Before any of it is spent: what the gold covers is on offer, bought or not.
+            NoteAffordableUpgrades(game.engine.clock.time - start);
             Decide();
             for (int f = 0; f < FramesPerDecision; f++)
             {
                 game.RunFrame(DecisionSeconds / FramesPerDecision);
             }
 
+            double now = game.engine.clock.time - start;
             foreach (Builder b in buildings)
             {
                 if (b.IsBuildComplete() && !completedAt.ContainsKey(b.name))
                 {
-                    completedAt[b.name] = game.engine.clock.time - start;
+                    completedAt[b.name] = now;
+                    goals.Add((now, b.name + " complete"));
                 }
+
+                NoteGifts(b, now);
+            }
+        }
+    }
+
+    private bool upgradesShown =>
+        game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)?.bottomUI?.upgradesButton is { } button && button.gameObject.activeInHierarchy;
+
+    private void NoteGifts(Builder b, double now)
+    {
+        if (!b.gameObject.activeInHierarchy || b.LayerCount == 0)
+        {
+            return;
+        }
+
+        int current = b.GetCurrentLayer();
+        int before = layerReached.GetValueOrDefault(b, 0);
+        for (int i = before + 1; i <= current; i++)
+        {
+            BuildingLayer layer = b.GetLayer(i);
+            if (layer.HasGift() || layer.bonusGems > 0)
+            {
+                goals.Add((now, $"{b.name} layer {i} gift"));
+            }
+        }
+
+        layerReached[b] = Math.Max(before, current);
+    }
+
+    private void NoteAffordableUpgrades(double now)
+    {
+        if (!upgradesShown)
+        {
+            return;
+        }
+
+        foreach (Upgrade upgrade in GM.GetSettings().upgrades)
+        {
+            int level = GM.state.GetUpgradeLevel(upgrade.type);
+            if (level < upgrade.prices.Count - 1 && GM.state.goldCount >= upgrade.prices[level] && affordableLevel.GetValueOrDefault(upgrade.type, -1) < level)
+            {
+                affordableLevel[upgrade.type] = level;
+                goals.Add((now, $"{upgrade.name} level {level + 1} affordable"));
             }
         }
     }
 
     private void Decide()
     {
-        if (buysUpgrades)
+        if (buysUpgrades && upgradesShown)
         {
             BuyCheapestUpgrade();
         }

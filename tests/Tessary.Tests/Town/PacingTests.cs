@@ -37,12 +37,50 @@ public sealed class PacingTests(ITestOutputHelper output)
         {
             double at = player.completedAt.GetValueOrDefault(b.name, double.PositiveInfinity);
             spans.Add(at - previous);
-            output.WriteLine($"{b.name}: {b.total} bricks, income {b.GetIncome()}/s, done at {at / 60:F1} min, took {(at - previous) / 60:F1} min");
+            // One row of the pacing table in docs/buildings.md.
+            int[] costs = Enumerable.Range(0, b.LayerCount).Select(i => b.GetLayer(i).buildCost).Where(c => c > 0).ToArray();
+            output.WriteLine($"| {b.name} | {b.unlockLevel} | {b.total} | {b.LayerCount} | {costs.Min()} - {costs.Max()} | {b.GetIncome()}/s | {(at - previous) / 60:F1} min | {at / 60:F1} min |");
             longest = Math.Max(longest, at - previous);
             previous = at;
         }
 
+        // Something new to aim for at least every five minutes of the first hour.
+        double last = 0, widest = 0, widestAt = 0;
+        foreach ((double at, string what) in player.goals.Where(g => g.at <= 3600).Append((3600, "the hour")))
+        {
+            output.WriteLine($"{at / 60,5:F1} min  {what}");
+            if (at - last > widest)
+            {
+                (widest, widestAt) = (at - last, last);
+            }
+
+            last = at;
+        }
+
         Assert.All(spans.Zip(spans.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"{pair.Second / 60:F1} min after {pair.First / 60:F1} min"));
         Assert.InRange(previous / 3600, 1.5, 5.0);
+
+        // The second building comes about five minutes after the first.
+        Assert.InRange(spans[1] / 60, 3.5, 6.5);
+
+        Assert.True(widest <= 5 * 60, $"{widest / 60:F1} min without a new goal from {widestAt / 60:F1} min");
+    }
+
+    [Fact]
+    public void Upgrades_are_on_offer_once_the_first_building_is_complete()
+    {
+        using TestGame game = new TestGame().StartFromContent();
+        Builder[] town = TownContentTests.TownBuildings(game);
+        Builder first = town.Single(b => b.unlockLevel == 0);
+        UIBottomController bar = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!.bottomUI!;
+        var player = new GreedyPlayer(game, buysUpgrades: false);
+
+        Assert.False(bar.upgradesButton!.gameObject.activeInHierarchy);
+        player.PlayUntil(first.IsBuildComplete, 15 * 60, town);
+        game.AdvanceGame(1.5);
+
+        // The next button appears, and with it the money click and the upgrades.
+        Assert.True(bar.nextButton!.gameObject.activeInHierarchy);
+        Assert.True(bar.upgradesButton.gameObject.activeInHierarchy);
     }
 }
