@@ -55,6 +55,9 @@ public sealed partial class Engine
     /// <summary>How often a windowed loop steps and draws; settings change it while the game runs.</summary>
     public FramePacing framePacing { get; } = new();
 
+    /// <summary>The player's display choices; a window applies them, a headless run only reads the UI scale.</summary>
+    public DisplaySettings display { get; set; } = new();
+
     /// <summary>Ray casts against the live colliders.</summary>
     public Physics physics => field ??= new Physics(this);
 

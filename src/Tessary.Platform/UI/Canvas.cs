@@ -18,6 +18,13 @@ public sealed class Canvas : Component, IRegisteredComponent
     public float match = 0.5f;
 
     public float constantScale = 1f;
+
+    /// <summary>
+    /// For <see cref="CanvasScaleMode.Shrink"/>: the canvas height the layout needs to stay usable (0: the whole
+    /// reference height). A window wider than the reference scales so that this much fits its height, instead of
+    /// shrinking the UI until the whole portrait reference does: a landscape window keeps readable text.
+    /// </summary>
+    public float readableHeight;
     public bool useSafeArea = true;
 
     /// <summary>Canvases draw in increasing order; equal orders keep their creation order.</summary>
@@ -56,14 +63,30 @@ public sealed class Canvas : Component, IRegisteredComponent
         {
             CanvasScaleMode.Expand => MathF.Max(sx, sy),
             CanvasScaleMode.MatchWidthOrHeight => MathF.Pow(2, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(match, 0, 1))),
-            _ => MathF.Min(sx, sy),
+            _ => MathF.Min(sx, readableHeight > 0 ? screenHeight / MathF.Min(readableHeight, referenceHeight) : sy),
         };
+    }
+
+    /// <summary>
+    /// The scale the player's UI size gives: automatic follows <see cref="ComputeScale"/>; a chosen percentage is
+    /// that share of the default window's size, at most what keeps a square of the reference width on screen.
+    /// </summary>
+    public float ComputeScale(int screenWidth, int screenHeight, int uiScalePercent)
+    {
+        float automatic = ComputeScale(screenWidth, screenHeight);
+        if (uiScalePercent <= 0 || scaleMode == CanvasScaleMode.ConstantPixelSize || referenceWidth <= 0)
+        {
+            return automatic;
+        }
+
+        float fits = MathF.Min(screenWidth, screenHeight) / referenceWidth;
+        return MathF.Min(DisplaySettings.FullSizeScale * uiScalePercent / 100f, MathF.Max(fits, automatic));
     }
 
     /// <summary>Lays out the whole tree for a window of the given size; <paramref name="safeArea"/> is bottom-left, y up.</summary>
     public void Rebuild(int screenWidth, int screenHeight, RectangleF safeArea)
     {
-        scaleFactor = ComputeScale(screenWidth, screenHeight);
+        scaleFactor = ComputeScale(screenWidth, screenHeight, gameObject.engine.display.uiScale);
         pixelRect = useSafeArea ? UISpace.FromScreen(safeArea, screenHeight) : new RectangleF(0, 0, screenWidth, screenHeight);
         graphics.Clear();
         drawCounter = 0;

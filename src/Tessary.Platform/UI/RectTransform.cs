@@ -18,6 +18,10 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>The widest this element grows in canvas units, whatever its anchors span (0: no limit); a bar
+    /// stretched across a wide window stops at what its contents need.</summary>
+    public float maxWidth;
+
     /// <summary>Top-left corner relative to the anchors' top-left corner.</summary>
     public Vector2 offsetMin
     {
@@ -96,6 +100,11 @@ public sealed class RectTransform : Component
         float ax1 = parentRect.x + (anchorMax.X * parentRect.width);
         float ay1 = parentRect.y + (anchorMax.Y * parentRect.height);
         float w = (ax1 - ax0) + (sizeDelta.X * scale.X);
+        if (maxWidth > 0)
+        {
+            w = MathF.Min(w, maxWidth * scale.X);
+        }
+
         float h = (ay1 - ay0) + (sizeDelta.Y * scale.Y);
         float px = ax0 + ((ax1 - ax0) * pivot.X) + ((anchoredPosition.X + local.X) * scale.X);
         float py = ay0 + ((ay1 - ay0) * pivot.Y) + ((anchoredPosition.Y + local.Y) * scale.Y);
