@@ -16,8 +16,9 @@ public sealed class AppOptions
           --headless          no window and no sound; frames step a fixed 1/60 s as fast as they can, from a
                               fixed start date, so a run with the same seed and script repeats exactly
           --seed N            the seed of every random draw (default: a new one each run, shown in the log)
-          --width N           window width in pixels (default 540)
-          --height N          window height in pixels (default 960)
+          --width N           window width in pixels (default: as last time, else 540); with --width or
+                              --height the window opens at that size, centred, not maximised or fullscreen
+          --height N          window height in pixels (default: as last time, else 960)
           --msaa              4x multisample anti-aliasing
           --no-vsync          draw as fast as possible instead of at the display's rate
           --no-analytics      record no analytics events (they never leave the machine anyway)
@@ -49,6 +50,9 @@ public sealed class AppOptions
     public int width { get; private set; } = 540;
 
     public int height { get; private set; } = 960;
+
+    /// <summary>The window's size came from the command line: it wins over the size and place remembered in "window.json".</summary>
+    public bool sizeGiven { get; private set; }
 
     public bool msaa { get; private set; }
 
@@ -134,9 +138,11 @@ public sealed class AppOptions
                     options.frames = ReadCount(name, Value(), 1, int.MaxValue, ref error);
                     break;
                 case "--width":
+                    options.sizeGiven = true;
                     options.width = ReadCount(name, Value(), 64, 16384, ref error) ?? options.width;
                     break;
                 case "--height":
+                    options.sizeGiven = true;
                     options.height = ReadCount(name, Value(), 64, 16384, ref error) ?? options.height;
                     break;
                 default:

@@ -123,6 +123,7 @@ public static class Program
 
         engine.analytics.switchedOff = options.noAnalytics;
         IPlatformBackend backend;
+        RaylibBackend? window = null;
         if (host is not null)
         {
             backend = host.backend;
@@ -131,13 +132,19 @@ public static class Program
         {
             try
             {
-                var raylibBackend = new RaylibBackend(new RaylibWindowOptions
+                DisplaySettings display = engine.display = DisplaySettings.Load(Application.persistentDataPath);
+                bool remembered = !options.sizeGiven && display.width > 0;
+                var raylibBackend = window = new RaylibBackend(new RaylibWindowOptions
                 {
-                    width = options.width,
-                    height = options.height,
+                    width = remembered ? display.width : options.width,
+                    height = remembered ? display.height : options.height,
+                    position = remembered && display.hasPosition ? (display.x, display.y) : null,
+                    maximised = !options.sizeGiven && display.maximised,
+                    fullscreen = !options.sizeGiven && display.fullscreen,
                     msaa = options.msaa,
-                    vsync = options.vsync,
+                    vsync = options.vsync && display.frameRateCap != 0,
                 });
+                raylibBackend.display = display;
                 raylibBackend.AddOverlay(new UIOverlay(content));
                 backend = raylibBackend;
             }
@@ -155,6 +162,8 @@ public static class Program
 
             var runner = script is null ? null : new ScriptRunner(script, host?.input ?? new InputInjector(engine.input));
 
+            var desktop = window is null ? null : new DesktopWindow(window, engine, Application.persistentDataPath);
+
             // A script plays against the town: it starts once the loading screen has handed over.
             void FeedScript(GameLoop l)
             {
@@ -162,6 +171,8 @@ public static class Program
                 {
                     runner?.BeforeFrame(l);
                 }
+
+                desktop?.BeforeFrame();
             }
 
             // A window is paced (capped, drawn less while idle); a headless run steps as fast as it can.
@@ -196,6 +207,7 @@ public static class Program
                 exitCode = loop.Run();
             }
 
+            desktop?.Save();
             Debug.Log($"Exiting after {loop.framesRun} frames ({loop.framesDrawn} drawn).");
             if (GM.state?.saveProblem is { } notSaved)
             {

@@ -18,6 +18,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
     private Raylib_cs.Material material;
     private Engine? lastDrawn;
     private bool disposed;
+    private bool vsyncOn;
+    private string currentTitle = "";
+    private bool borderless;
 
     public RaylibBackend(RaylibWindowOptions? options = null)
     {
@@ -43,6 +46,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.width, options.height, options.title);
+        currentTitle = options.title;
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
@@ -59,7 +63,41 @@ public sealed partial class RaylibBackend : IPlatformBackend
         material = Raylib.LoadMaterialDefault();
         material.Shader = litShader.shader;
         audioDevice = new RaylibAudioDevice(options.audio);
-        Debug.Log($"Window {options.width}x{options.height}, vsync {(options.vsync ? "on" : "off")}, MSAA {(options.msaa ? "4x" : "off")}.");
+        vsyncOn = options.vsync;
+        Restore(options);
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at ({(int)at.X}, {(int)at.Y}), vsync {(options.vsync ? "on" : "off")}, MSAA {(options.msaa ? "4x" : "off")}{(options.maximised ? ", maximised" : "")}{(options.fullscreen ? ", fullscreen" : "")}.");
+    }
+
+    /// <summary>The player's display choices: the window follows them and records its placement in them.</summary>
+    public DisplaySettings? display { get; set; }
+
+    /// <summary>The window's title; set it only when it changes.</summary>
+    public string title
+    {
+        get => currentTitle;
+        set
+        {
+            if (value != currentTitle)
+            {
+                currentTitle = value;
+                Raylib.SetWindowTitle(value);
+            }
+        }
+    }
+
+    /// <summary>The screens' rectangles on the desktop.</summary>
+    public static RectangleF[] Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new RectangleF[count];
+        for (int i = 0; i < count; i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new RectangleF(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        return monitors;
     }
 
     public string name => "raylib";
@@ -86,6 +124,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
         closeRequested |= Raylib.WindowShouldClose();
         isSuspended = Raylib.IsWindowMinimized();
         isFocused = Raylib.IsWindowFocused();
+        FollowDisplay();
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         input.screenWidth = width;
@@ -104,12 +143,107 @@ public sealed partial class RaylibBackend : IPlatformBackend
             keyScratch[(int)key] |= Raylib.IsKeyDown(raylibKey);
         }
 
+        // Alt+Enter belongs to the window (fullscreen), not to the dialog that Enter would confirm.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            keyScratch[(int)KeyCode.Enter] = false;
+        }
+
         for (int k = 1; k < keyScratch.Length; k++)
         {
             input.SetKey((KeyCode)k, keyScratch[k]);
         }
 
         audioDevice.Update();
+    }
+
+    /// <summary>Where the window opens: the saved place made safe for today's screens, then maximised or fullscreen.</summary>
+    private void Restore(RaylibWindowOptions options)
+    {
+        if (options.position is { } at)
+        {
+            (int x, int y, int w, int h) = DisplaySettings.PlaceOnScreen(at.X, at.Y, options.width, options.height, Monitors());
+            if (w != options.width || h != options.height)
+            {
+                Raylib.SetWindowSize(w, h);
+            }
+
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        if (options.maximised)
+        {
+            Raylib.MaximizeWindow();
+        }
+
+        if (options.fullscreen)
+        {
+            SetFullscreen(true);
+        }
+    }
+
+    /// <summary>Applies the display choices that changed (fullscreen, vsync), takes F11 and Alt+Enter, and records the placement.</summary>
+    private void FollowDisplay()
+    {
+        if (display is null)
+        {
+            return;
+        }
+
+        // F11 arrives as a game key (scripts press it too); Alt is not one, so Alt+Enter is taken here.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            display.ToggleFullscreen();
+        }
+
+        if (display.fullscreen != borderless)
+        {
+            SetFullscreen(display.fullscreen);
+        }
+
+        bool wantVsync = display.frameRateCap != 0;
+        if (wantVsync != vsyncOn)
+        {
+            vsyncOn = wantVsync;
+            if (wantVsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (!isSuspended)
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            display.Track((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMaximized(), borderless);
+        }
+    }
+
+    /// <summary>Resizes and moves the window as the player would by dragging it (scripts and tests use it).</summary>
+    public void PlaceWindow(int? x, int? y, int? width, int? height)
+    {
+        if (width is { } w && height is { } h)
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (x is { } px && y is { } py)
+        {
+            Raylib.SetWindowPosition(px, py);
+        }
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = on;
+        }
     }
 
     public void Render(Engine engine)

@@ -17,6 +17,14 @@ public sealed class RaylibWindowOptions
 
     public bool vsync { get; init; } = true;
 
+    /// <summary>Where to put the window's top-left corner; none lets the desktop choose. Moved on screen if it would be off.</summary>
+    public (int X, int Y)? position { get; init; }
+
+    public bool maximised { get; init; }
+
+    /// <summary>A borderless window covering its screen.</summary>
+    public bool fullscreen { get; init; }
+
     /// <summary>Open the audio device; tools that only want pictures can skip it.</summary>
     public bool audio { get; init; } = true;
 }

@@ -5,9 +5,37 @@ namespace Tessary.App.Scripting;
 /// <summary>The commands every script has: waiting, the mouse as a finger, keys, the wheel, screenshots and quitting.</summary>
 internal static class BuiltInScriptCommands
 {
+    private static void PlaceWindow(ScriptContext c, int? x, int? y, int? w, int? h)
+    {
+        if (c.backend is Tessary.Platform.RaylibBackend.RaylibBackend window)
+        {
+            window.PlaceWindow(x, y, w, h);
+        }
+        else
+        {
+            Debug.LogWarning($"No window to place: the {c.backend.name} backend has none.");
+        }
+    }
+
     public static void AddTo(ScriptCommandRegistry registry)
     {
         registry.Register("wait", args => End(args, new WaitStep(args.ReadDuration())));
+
+        // The player resizing or dragging the window; a run without one says so once per line.
+        registry.RegisterAction("window-size", args =>
+        {
+            int w = (int)args.ReadWholeNumber("a width in pixels");
+            int h = (int)args.ReadWholeNumber("a height in pixels");
+            args.ExpectEnd();
+            return c => PlaceWindow(c, null, null, w, h);
+        });
+        registry.RegisterAction("window-move", args =>
+        {
+            int x = (int)args.ReadWholeNumber("the left edge in desktop pixels");
+            int y = (int)args.ReadWholeNumber("the top edge in desktop pixels");
+            args.ExpectEnd();
+            return c => PlaceWindow(c, x, y, null, null);
+        });
         registry.Register("move", args =>
         {
             ScriptPoint p = Point(args);

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tessary.Tests.Hosting;
+
+namespace Tessary.Tests.Smoke;
+
+/// <summary>The desktop window remembers where it was: size and place across runs, and never opens off screen.</summary>
+[Collection("Window")]
+public sealed partial class WindowStateSmokeTests : IDisposable
+{
+    // Xvfb's one screen is 1280x1024.
+    private const int ScreenWidth = 1280;
+    private const int ScreenHeight = 1024;
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowStateSmokeTests()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "asound.conf"), "pcm.!default { type null }\n");
+    }
+
+    private string DataDir => Path.Combine(dir, "data");
+
+    [SkippableFact]
+    public void A_moved_and_resized_window_opens_the_next_time_at_the_same_size_and_place()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+        File.WriteAllText(Path.Combine(dir, "move.txt"), "wait 0.3s\nwindow-size 800 600\nwindow-move 120 140\nwait 0.5s\nquit\n");
+
+        (int firstExit, string first) = Run(["--script", "move.txt", "--data-dir", DataDir], display!.display);
+        Assert.True(firstExit == 0, first);
+        Assert.Matches(WindowLine(), first);
+        Assert.DoesNotContain("Window 800x600", first);
+
+        (int secondExit, string second) = Run(["--frames", "30", "--screenshot", "again.png", "--data-dir", DataDir], display.display);
+        Assert.True(secondExit == 0, second);
+        Assert.Equal((800, 600, 120, 140), Opened(second));
+        PngImage shot = PngImage.Read(Path.Combine(dir, "again.png"));
+        Assert.Equal((800, 600), (shot.width, shot.height));
+    }
+
+    [SkippableTheory]
+    [InlineData(5000, 200, 800, 600)]
+    [InlineData(-3000, -3000, 800, 600)]
+    [InlineData(100, 1010, 800, 600)]
+    [InlineData(0, 0, 4000, 3000)]
+    public void A_saved_place_off_every_screen_opens_on_screen(int x, int y, int width, int height)
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(
+            Path.Combine(DataDir, "window.json"),
+            JsonSerializer.Serialize(new { width, height, x, y, hasPosition = true, maximised = false, fullscreen = false, uiScale = 0, frameRateCap = 60 }));
+
+        (int exitCode, string output) = Run(["--frames", "10", "--data-dir", DataDir], display!.display);
+
+        Assert.True(exitCode == 0, output);
+        (int w, int h, int ox, int oy) = Opened(output);
+        Assert.InRange(w, 240, ScreenWidth);
+        Assert.InRange(h, 240, ScreenHeight);
+        Assert.InRange(ox, 0, ScreenWidth - 120);
+        Assert.InRange(oy, 0, ScreenHeight - 40);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static (int Width, int Height, int X, int Y) Opened(string output)
+    {
+        Match m = WindowLine().Match(output);
+        Assert.True(m.Success, output);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    [GeneratedRegex(@"Window (\d+)x(\d+) at \((-?\d+), (-?\d+)\)")]
+    private static partial Regex WindowLine();
+
+    private (int ExitCode, string Output) Run(string[] args, string display)
+    {
+        using Process child = AppProcess.Start(args, info =>
+        {
+            info.WorkingDirectory = dir;
+            info.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "asound.conf");
+            info.Environment.Remove("TESSARY_DATA_DIR");
+            info.Environment["DISPLAY"] = display;
+        });
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+
+        return (child.ExitCode, stdout.Result + stderr.Result);
+    }
+}
