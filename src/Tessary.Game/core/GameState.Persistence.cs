@@ -86,12 +86,13 @@ public partial class GameState
     }
 
     /// <summary>
-    /// The save at exit: the state and nothing else. It keeps the time of the last tick as the file's time,
-    /// so a spell minimised before closing still counts as time away at the next launch.
+    /// The save at exit: the state and nothing else. It keeps the time of the last tick (before the first tick,
+    /// the file's own time) as the file's time, so a spell minimised, or away, before closing still counts as time
+    /// away at the next launch instead of being paid on the way out or lost.
     /// </summary>
     public bool SaveOnQuit()
     {
-        WriteFile(lastSaveUtc ?? clock.utcNow);
+        WriteFile(lastSaveUtc ?? fileTimeAtLoad ?? clock.utcNow);
         FlushSaves();
         return saveProblem is null;
     }

@@ -167,6 +167,21 @@ public sealed class GameManagerTests
         Assert.True(GM.state.goldCount > 50);
     }
 
+    [Fact]
+    public void Closing_before_the_first_tick_keeps_the_time_away_for_the_next_launch()
+    {
+        using var game = new TestGame();
+        game.WriteSave("{\"goldCount\":50}");
+        game.AdvanceWallClock(600);
+        game.StartWith(TestSettings.Create());
+        game.engine.RaiseQuitting();
+        Assert.Empty(game.analytics.Named("user_returned"));
+
+        GM.ResetState();
+        game.AdvanceGame(1.0);
+        Assert.Single(game.analytics.Named("user_returned"));
+    }
+
     private static (ProbeInteractable A, ProbeInteractable B, List<string> Journal) StartWithTwoInteractables(TestGame game)
     {
         var journal = new List<string>();
