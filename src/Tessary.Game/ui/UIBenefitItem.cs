@@ -35,7 +35,7 @@ public class UIBenefitItem : Component
         int lvl = Math.Clamp(GM.logic.GetBenefitLevel(data.type), 0, max);
         if (level is not null)
         {
-            level.text = string.Format(CultureInfo.InvariantCulture, Localization.Translate("ui_level_short"), lvl);
+            level.text = string.Format(CultureInfo.InvariantCulture, Localization.TranslateOr("ui_level_short", "L{0}"), lvl);
         }
 
         if (description is not null)

@@ -80,7 +80,7 @@ public class UIGiftController : Component
 
         if (moneySec > 0)
         {
-            SetText(Row(GiftItemType.MoneySec), string.Format(Score.culture, Localization.Translate(UITopController.GoldSecPhrase), Score.ToString(moneySec, ScoreType.Unknown)));
+            SetText(Row(GiftItemType.MoneySec), string.Format(Score.culture, Localization.TranslateOr(UITopController.GoldSecPhrase, "{0}/sec"), Score.ToString(moneySec, ScoreType.Unknown)));
         }
 
         if (benefit is not null && benefitItem is not null)

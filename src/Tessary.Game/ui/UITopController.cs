@@ -34,7 +34,7 @@ public class UITopController : Component
         // The per-second figure leaves the boost out; a running boost shows only as the marker.
         int income = GM.logic.GetIncomeWithoutBoost();
         goldSecContainer?.SetActive(income > 0);
-        SetText(goldSecText, string.Format(culture, Localization.Translate(GoldSecPhrase), Score.ToString(income, ScoreType.Unknown)));
+        SetText(goldSecText, string.Format(culture, Localization.TranslateOr(GoldSecPhrase, "{0}/sec"), Score.ToString(income, ScoreType.Unknown)));
 
         float v = GM.logic.GetBoostValue(BenefitType.IncomeMultiply);
         x2Container?.SetActive(v > 0);

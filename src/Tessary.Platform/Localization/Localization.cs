@@ -108,6 +108,12 @@ public static class Localization
         return text;
     }
 
+    /// <summary>
+    /// The translation of <paramref name="phrase"/>, or <paramref name="fallback"/> when no table has it: for
+    /// number formats, which must stay formats even with the phrase tables missing.
+    /// </summary>
+    public static string TranslateOr(string phrase, string fallback) => TryTranslate(phrase, out string text) ? text : fallback;
+
     /// <summary>Translates, then replaces every "{TOKEN}" with its value, in the order given.</summary>
     public static string Translate(string? phrase, params (string Token, string Value)[] tokens)
     {

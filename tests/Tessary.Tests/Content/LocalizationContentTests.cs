@@ -186,7 +186,7 @@ public sealed partial class LocalizationContentTests
     private static partial Regex PhraseField();
 
     // A phrase named in code: the first argument of a translation, or a constant named as a phrase.
-    [GeneratedRegex("(?:Translate\\(|Phrase\\s*=\\s*)\"([a-z][a-z0-9_-]*[a-z0-9])\"")]
+    [GeneratedRegex("(?:Translate(?:Or)?\\(|Phrase\\s*=\\s*)\"([a-z][a-z0-9_-]*[a-z0-9])\"")]
     private static partial Regex PhraseLiteral();
 
     [GeneratedRegex("\"ref\"\\s*:\\s*\"([^\"]+)\"")]
