@@ -3,14 +3,16 @@ using System.Text.Json;
 namespace Tessary.Platform;
 
 /// <summary>
-/// Phrase tables per language, loaded from content. Translating an unknown phrase gives the phrase name
-/// itself, so a missing translation shows something readable instead of nothing.
+/// Phrase tables per language, loaded from content. A phrase the current language lacks reads in English;
+/// one no table has gives the phrase name itself, so a missing translation shows something instead of nothing.
 /// </summary>
 public static class Localization
 {
     private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
 
-    private static string current = "English";
+    public const string FallbackLanguage = "English";
+
+    private static string current = FallbackLanguage;
 
     /// <summary>Raised after <see cref="currentLanguage"/> changes, so shown texts can be read again.</summary>
     public static event Action? languageChanged;
@@ -87,6 +89,13 @@ public static class Localization
     public static bool TryTranslate(string phrase, out string text)
     {
         if (Tables.TryGetValue(currentLanguage, out Dictionary<string, string>? table) && table.TryGetValue(phrase, out string? found))
+        {
+            text = found;
+            return true;
+        }
+
+        // A phrase not translated yet reads in English rather than as its name.
+        if (Tables.TryGetValue(FallbackLanguage, out Dictionary<string, string>? english) && english.TryGetValue(phrase, out found))
         {
             text = found;
             return true;

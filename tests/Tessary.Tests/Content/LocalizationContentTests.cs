@@ -80,13 +80,13 @@ public sealed partial class LocalizationContentTests
 
     [Theory]
     [MemberData(nameof(AllLanguages))]
-    public void Every_character_is_drawn_by_both_bundled_faces(string file)
+    public void Every_character_is_drawn_by_both_bundled_faces_or_breaks_the_line(string file)
     {
         string fonts = Path.Combine(RepoPaths.Content, "fonts");
         Assert.True(UIFont.TryLoad(Path.Combine(fonts, UIFont.RegularFile), out UIFont? regular));
         Assert.True(UIFont.TryLoad(Path.Combine(fonts, UIFont.BoldFile), out UIFont? bold));
         string[] bad = Files.Value[file].phrases
-            .SelectMany(p => p.Value.Where(c => !regular.CanDraw(c) || !bold.CanDraw(c)).Select(c => $"{p.Key}: '{c}' (U+{(int)c:X4})"))
+            .SelectMany(p => p.Value.Where(c => c != '\n' && (!regular.CanDraw(c) || !bold.CanDraw(c))).Select(c => $"{p.Key}: '{c}' (U+{(int)c:X4})"))
             .Distinct()
             .ToArray();
 

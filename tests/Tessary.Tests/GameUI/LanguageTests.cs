@@ -59,6 +59,20 @@ public class LanguageTests
     }
 
     [Theory]
+    [InlineData("hello", "Hallo")]
+    [InlineData("bye", "Bye")]
+    [InlineData("nothing", "nothing")]
+    public void A_phrase_reads_in_the_current_language_then_in_English_then_as_its_name(string phrase, string text)
+    {
+        using var game = new TestGame();
+        Localization.AddTable("English", new Dictionary<string, string> { ["hello"] = "Hello", ["bye"] = "Bye" });
+        Localization.AddTable("German", new Dictionary<string, string> { ["hello"] = "Hallo" });
+        Localization.currentLanguage = "German";
+
+        Assert.Equal(text, Localization.Translate(phrase));
+    }
+
+    [Theory]
     [InlineData(60, "1 минуту")]
     [InlineData(180, "3 минуты")]
     [InlineData(300, "5 минут")]
