@@ -3,8 +3,9 @@ using Tessary.Platform;
 namespace Tessary.Bench;
 
 /// <summary>
-/// Steps the full town on the null backend and counts the bytes each frame allocates on the main thread.
-/// Frames in which the one-second tick runs (and saves) are counted apart: writing the save is allowed to allocate.
+/// Steps the full town on the null backend and counts the bytes each frame allocates on the main thread. Builds
+/// are paid for, as a player's are (the gold and price labels change). Frames in which the one-second tick runs
+/// (and saves) are counted apart, and so are the frames of a paid build.
 /// </summary>
 internal static class HeadlessBench
 {
@@ -20,7 +21,7 @@ internal static class HeadlessBench
         {
             if (i % buildEvery == 0)
             {
-                TownBuilds.BuildFocused();
+                PaidBuild();
             }
 
             host.RunFrames(1);
@@ -28,20 +29,27 @@ internal static class HeadlessBench
 
         var steady = new List<long>(frames);
         var ticks = new List<long>();
+        var builds = new List<long>();
         var worst = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
             int savesBefore = GM.state.savesHandedOver;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (i % buildEvery == 0)
+            bool build = i % buildEvery == 0;
+            if (build)
             {
-                TownBuilds.BuildFocused();
+                PaidBuild();
             }
 
             host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool tick = GM.state.savesHandedOver != savesBefore;
             (tick ? ticks : steady).Add(bytes);
+            if (build && !tick)
+            {
+                builds.Add(bytes);
+            }
+
             if (!tick && bytes > 0)
             {
                 worst.Add((i, bytes));
@@ -52,12 +60,24 @@ internal static class HeadlessBench
         Console.WriteLine($"Headless: {frames} frames at 1/60 s, a build every {buildEvery} frames, {buildings.Sum(b => b.total)} bricks in the town.");
         Console.WriteLine($"  built so far: {buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
         Console.WriteLine($"  steady frames: {steady.Count}, allocating: {steady.Count(b => b > 0)}, mean {steady.Average():F1} B, max {steady.Max()} B");
+        Console.WriteLine($"  of them paid builds: {builds.Count}, allocating: {builds.Count(b => b > 0)}, mean {(builds.Count > 0 ? builds.Average() : 0):F1} B, max {(builds.Count > 0 ? builds.Max() : 0)} B");
         Console.WriteLine($"  tick/save frames: {ticks.Count}, mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B, max {(ticks.Count > 0 ? ticks.Max() : 0)} B");
         foreach ((int frame, long bytes) in worst.OrderByDescending(w => w.Bytes).Take(12))
         {
             Console.WriteLine($"  frame {frame}: {bytes} B");
         }
 
+        Console.WriteLine($"steady frames: mean {steady.Average():F1} B, max {steady.Max()} B; save frames: mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B");
+
         return 0;
+    }
+
+    /// <summary>What the build button does: one build of the focused building, paid from the gold.</summary>
+    private static void PaidBuild()
+    {
+        if (TownBuilds.FocusUnfinished() is { } building)
+        {
+            building.Interact();
+        }
     }
 }

@@ -21,6 +21,16 @@ public static class Score
 
     public static string ToString(double score, ScoreType type)
     {
+        Span<char> buffer = stackalloc char[MaxChars];
+        return new string(buffer[..Format(score, type, buffer)]);
+    }
+
+    /// <summary>The longest text <see cref="Format"/> writes.</summary>
+    public const int MaxChars = 64;
+
+    /// <summary>Writes what <see cref="ToString(double, ScoreType)"/> returns into <paramref name="destination"/> (at least <see cref="MaxChars"/> long) without allocating; returns its length.</summary>
+    public static int Format(double score, ScoreType type, Span<char> destination)
+    {
         string suffix = "";
         if (score > 10000)
         {
@@ -37,21 +47,30 @@ public static class Score
 
             if (v > 10000)
             {
-                return infString;
+                infString.CopyTo(destination);
+                return infString.Length;
             }
 
             score = v;
         }
 
-        bool whole = score % 1 < 0.01;
-        string text = string.Format(culture, whole ? strFormatNoDecimal : strFormatShort, RoundHalfAway(score, whole ? 0 : 1), suffix);
         int index = (int)type;
-        if (type == ScoreType.Unknown || index < 0 || index >= RichSpriteId.Length)
+        int n = 0;
+        bool rich = type != ScoreType.Unknown && index >= 0 && index < RichSpriteId.Length;
+        if (rich)
         {
-            return text;
+            "<sprite=".CopyTo(destination);
+            n = 8;
+            RichSpriteId[index].TryFormat(destination[n..], out int idChars, default, culture);
+            n += idChars;
+            destination[n++] = '>';
         }
 
-        return string.Format(culture, strFormatRich, RichSpriteId[index], text);
+        bool whole = score % 1 < 0.01;
+        RoundHalfAway(score, whole ? 0 : 1).TryFormat(destination[n..], out int digits, whole ? "F0" : "F1", culture);
+        n += digits;
+        suffix.CopyTo(destination[n..]);
+        return n + suffix.Length;
     }
 
     public static double FromString(string str)

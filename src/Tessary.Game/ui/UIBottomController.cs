@@ -70,7 +70,7 @@ public class UIBottomController : Component
         SetActive(moneyClickButton, stage > TutorialStage.MapButton);
         float m = GM.logic.GetBoostValue(BenefitType.MoneyClickMultiply);
         moneyClickX2Container?.SetActive(m > 0);
-        SetText(moneyClickX2Text, UIMultiplier.Of(BenefitType.MoneyClickMultiply, m));
+        UILabels.SetMultiplier(moneyClickX2Text, BenefitType.MoneyClickMultiply, m);
         SetActive(upgradesButton, stage > upgradesAfterStage);
 
         Interactable? focus = GM.focus;
@@ -104,12 +104,12 @@ public class UIBottomController : Component
         {
             // The colour tag stays open on purpose: the whole price turns red.
             string tag = GM.state.goldCount < cost ? "<#FF0000>" : "";
-            SetText(buildCostRich, tag + Score.ToString(cost, ScoreType.Money));
+            UILabels.SetScore(buildCostRich, cost, ScoreType.Money, tag);
         }
 
         int b = (int)GM.logic.GetBoostValue(BenefitType.BrickCrit);
         buildX2Container?.SetActive(b > 0);
-        SetText(buildX2Text, string.Format(culture, "X{0}", b + 1));
+        UILabels.SetNumber(buildX2Text, "X", b + 1);
     }
 
     /// <summary>One paid build on the focused building, when the gold covers its price.</summary>

@@ -28,17 +28,17 @@ public class UITopController : Component
         }
 
         CultureInfo culture = Score.culture;
-        SetText(gemText, GM.state.gemCount.ToString(culture));
-        SetText(goldText, Score.ToString(GM.state.goldCount, ScoreType.Unknown));
+        UILabels.SetNumber(gemText, "", GM.state.gemCount);
+        UILabels.SetScore(goldText, GM.state.goldCount, ScoreType.Unknown);
 
         // The per-second figure leaves the boost out; a running boost shows only as the marker.
         int income = GM.logic.GetIncomeWithoutBoost();
         goldSecContainer?.SetActive(income > 0);
-        SetText(goldSecText, string.Format(culture, Localization.TranslateOr(GoldSecPhrase, "{0}/sec"), Score.ToString(income, ScoreType.Unknown)));
+        UILabels.SetFormatScore(goldSecText, Localization.TranslateOr(GoldSecPhrase, "{0}/sec"), income);
 
         float v = GM.logic.GetBoostValue(BenefitType.IncomeMultiply);
         x2Container?.SetActive(v > 0);
-        SetText(goldSecTextX2, string.Format(culture, goldSecX2Format, GameLogic.GetBoostFactor(BenefitType.IncomeMultiply, v).ToString(culture)));
+        UILabels.SetNumber(goldSecTextX2, "X", GameLogic.GetBoostFactor(BenefitType.IncomeMultiply, v));
 
         giftBar?.UpdateUI();
     }
