@@ -217,12 +217,4 @@ public class UIBottomController : Component
             widget.gameObject.SetActive(active);
         }
     }
-
-    private static void SetText(Text? widget, string value)
-    {
-        if (widget is not null && widget.text != value)
-        {
-            widget.text = value;
-        }
-    }
 }

@@ -42,12 +42,4 @@ public class UITopController : Component
 
         giftBar?.UpdateUI();
     }
-
-    private static void SetText(Text? widget, string value)
-    {
-        if (widget is not null && widget.text != value)
-        {
-            widget.text = value;
-        }
-    }
 }
