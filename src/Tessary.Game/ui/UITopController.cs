@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessary.Platform;
 
 namespace Tessary;
@@ -27,7 +26,6 @@ public class UITopController : Component
             return;
         }
 
-        CultureInfo culture = Score.culture;
         UILabels.SetNumber(gemText, "", GM.state.gemCount);
         UILabels.SetScore(goldText, GM.state.goldCount, ScoreType.Unknown);
 
