@@ -64,7 +64,9 @@ public sealed class SoundWindowTests : IDisposable
 
         // Both on: the same measure sees the bricks rise over the music at the builds, so the quiet above is real.
         double[] withBricks = Deviation(both, tune, Onset(both));
-        double[] rises = withBricks.Select((d, i) => (d, t: i * MusicWindow)).Where(x => x.d > 1.5).Select(x => x.t).ToArray();
+        // A brick that straddles two windows lifts both; count one rise per burst, as Bursts does.
+        double[] loud = withBricks.Select((d, i) => (d, t: i * MusicWindow)).Where(x => x.d > 1.5).Select(x => x.t).ToArray();
+        double[] rises = loud.Where((t, i) => i == 0 || t - loud[i - 1] > 0.5).ToArray();
         Assert.True(rises.Length == 3, $"rises over the music at {string.Join(", ", rises.Select(t => t.ToString("0.0")))} s; loudest {withBricks.Max():0.0} dB");
         for (int i = 0; i < BuildGaps.Length; i++)
         {
