@@ -30,6 +30,8 @@ public static class Program
                 return WindowProcessBench.Startup(rounds: Arg(args, 1, 5), width: Arg(args, 2, 540), height: Arg(args, 3, 960));
             case "trivial":
                 return WindowProcessBench.Trivial(width: Arg(args, 1, 540), height: Arg(args, 2, 960));
+            case "cpu":
+                return CpuBench.Run(seconds: Arg(args, 1, 5));
             case "loading":
                 return LoadingBench.Run();
             case "traffic":
