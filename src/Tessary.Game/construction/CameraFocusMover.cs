@@ -3,13 +3,14 @@ using Tessary.Platform;
 
 /// <summary>
 /// Pans the town-view virtual camera over the ground by mouse drag, touch drag and the keyboard axes, within
-/// limits around where it started, along its own flattened right and forward directions. It rests while
-/// another camera (a focused building's) is the one shown.
+/// limits around where it started, along its own flattened right and forward directions. A drag keeps the
+/// point of the ground under the pointer under the pointer and glides on a little when let go; the keys pan
+/// half a screen a second. It rests while another camera (a focused building's) is the one shown.
 /// </summary>
 public class CameraFocusMover : Component
 {
     private const float TapFraction = 0.0025f;
-    private const float DragScale = 0.1f;
+    private const float StopSpeed = 0.05f;
 
     public float speed = 1f;
     public float minHorizontal = -200f;
@@ -18,6 +19,15 @@ public class CameraFocusMover : Component
     // Not -200: the view never pulls back behind its starting line.
     public float minVertical = 0f;
     public float maxVertical = 200f;
+
+    /// <summary>Screens per second the keys pan, across for left and right, up the middle for forward and back.</summary>
+    public float keyScreensPerSecond = 0.5f;
+
+    /// <summary>Seconds in which the glide after a drag loses about two thirds of its speed; 0 stops at once.</summary>
+    public float inertiaTime = 0.07f;
+
+    /// <summary>Height of the ground a drag holds on to.</summary>
+    public float groundHeight;
 
     private Transform target = null!;
     private float touchDelta;
@@ -28,6 +38,10 @@ public class CameraFocusMover : Component
     private Vector2 mousePos;
     private VirtualCamera? cam;
     private CameraBrain? brain;
+
+    private bool dragging;
+    private Vector3 anchor;
+    private Vector3 velocity;
 
     protected override void Start()
     {
@@ -41,32 +55,42 @@ public class CameraFocusMover : Component
         originalPos = target.position;
     }
 
-    protected override void FixedUpdate()
+    // Every frame rather than every physics step, so the ground stays under the pointer in the frame drawn.
+    protected override void Update()
     {
         brain ??= FindBrain();
         if (brain == null || cam == null || brain.ActiveVirtualCamera != cam)
         {
+            isMouseDown = false;
+            dragging = false;
+            velocity = Vector3.Zero;
             return;
         }
 
         Engine engine = gameObject.engine;
+        float dt = Time.deltaTime;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        Vector3 before = target.position;
+        bool held = false;
         if (Input.touchCount == 0)
         {
-            if (engine.IsPointerOverUI(Input.mousePosition))
-            {
-                return;
-            }
-
             if (Input.GetMouseButton(0))
             {
-                if (!isMouseDown)
+                // A press that begins on the UI belongs to the UI, however it moves later.
+                if (!isMouseDown && !engine.IsPointerOverUI(Input.mousePosition))
                 {
-                    isMouseDown = true;
-                    mousePos = Input.mousePosition;
+                    BeginDrag(Input.mousePosition);
                 }
 
-                HandleTouch(-(Input.mousePosition - mousePos));
-                mousePos = Input.mousePosition;
+                if (isMouseDown)
+                {
+                    held = true;
+                    Drag(Input.mousePosition);
+                }
             }
             else
             {
@@ -76,46 +100,168 @@ public class CameraFocusMover : Component
         else
         {
             Touch touch = Input.GetTouch(0);
-            if (touch.phase == TouchPhase.Moved)
+            if (touch.phase == TouchPhase.Began)
             {
-                if (engine.IsPointerOverUI(touch.position))
+                isMouseDown = !engine.IsPointerOverUI(touch.position);
+                if (isMouseDown)
                 {
-                    return;
+                    BeginDrag(touch.position);
                 }
-
-                HandleTouch(-touch.deltaPosition);
+            }
+            else if (isMouseDown && touch.phase is TouchPhase.Moved or TouchPhase.Stationary)
+            {
+                held = true;
+                Drag(touch.position);
+            }
+            else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                isMouseDown = false;
             }
         }
 
-        ApplyPositionChange(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
-    }
-
-    private void HandleTouch(Vector2 d)
-    {
-        if (MathF.Abs(d.X) >= touchDelta || MathF.Abs(d.Y) >= touchDelta)
+        if (held)
         {
-            ApplyPositionChange(DragScale * d.X, DragScale * d.Y);
+            // The glide carries on at the pace of the last moments of the drag.
+            velocity = Vector3.Lerp(velocity, (target.position - before) / dt, 0.25f);
         }
+        else
+        {
+            dragging = false;
+            Glide(dt);
+        }
+
+        Keys(dt);
     }
 
-    private void ApplyPositionChange(float h, float v)
+    /// <summary>Moves the view by a distance over the ground, held within the limits; the zoom uses it to keep the point under the pointer.</summary>
+    public void PanBy(Vector3 delta) => SetPosition(target.position + delta);
+
+    /// <summary>Where the ray from this camera through a screen point (pixels, bottom left) meets the ground, with the given lens.</summary>
+    public bool GroundPoint(Vector2 screenPoint, float fieldOfView, out Vector3 point)
     {
-        if (h == 0 && v == 0)
+        point = default;
+        float width = Math.Max(1, Input.screenWidth);
+        float height = Math.Max(1, Input.screenHeight);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        float x = ((2f * screenPoint.X / width) - 1f) * tanHalf * (width / height);
+        float y = ((2f * screenPoint.Y / height) - 1f) * tanHalf;
+        Transform t = transform;
+        Vector3 direction = t.forward + (t.right * x) + (t.up * y);
+        if (direction.Y > -1e-4f)
+        {
+            return false;
+        }
+
+        float along = (groundHeight - t.position.Y) / direction.Y;
+        point = t.position + (direction * along);
+        return true;
+    }
+
+    private void BeginDrag(Vector2 pointer)
+    {
+        isMouseDown = true;
+        dragging = false;
+        mousePos = pointer;
+        velocity = Vector3.Zero;
+    }
+
+    // Past a small dead zone, so a tap never nudges the view, the ground point under the press follows the pointer.
+    private void Drag(Vector2 pointer)
+    {
+        if (!dragging)
+        {
+            Vector2 d = pointer - mousePos;
+            if (MathF.Abs(d.X) < touchDelta && MathF.Abs(d.Y) < touchDelta)
+            {
+                return;
+            }
+
+            dragging = GroundPoint(mousePos, cam!.fieldOfView, out anchor);
+            if (!dragging)
+            {
+                return;
+            }
+        }
+
+        if (!GroundPoint(pointer, cam!.fieldOfView, out Vector3 under))
         {
             return;
         }
 
-        Vector3 p = target.position + (Time.fixedDeltaTime * speed * ((horizontal * h) + (vertical * v)));
+        SetPosition(target.position + Flat(anchor - under));
+
+        // Held at a limit, the ground under the pointer becomes the new hold, so dragging back answers at once.
+        if (GroundPoint(pointer, cam.fieldOfView, out Vector3 now))
+        {
+            anchor = now;
+        }
+    }
+
+    private void Glide(float dt)
+    {
+        if (inertiaTime <= 0 || velocity.LengthSquared() < StopSpeed * StopSpeed)
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
+
+        Vector3 was = target.position;
+        SetPosition(target.position + (velocity * dt));
+        Vector3 moved = target.position - was;
+
+        // Against a limit the glide stops along it instead of pushing on.
+        velocity = moved / dt * MathF.Exp(-dt / inertiaTime);
+    }
+
+    private void Keys(float dt)
+    {
+        Vector3 step = KeyStep(dt);
+        if (step != Vector3.Zero)
+        {
+            SetPosition(target.position + step);
+        }
+    }
+
+    private Vector3 KeyStep(float dt)
+    {
+        float h = Input.GetAxis("Horizontal");
+        float v = Input.GetAxis("Vertical");
+        if (h == 0 && v == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        (float across, float up) = ScreenOnGround();
+        return dt * speed * keyScreensPerSecond * ((horizontal * h * across) + (vertical * v * up));
+    }
+
+    // The ground a screen spans: across the middle, and along the middle column between a quarter and three
+    // quarters of its height doubled, so "half a screen" means the same near the bottom and the top.
+    private (float across, float up) ScreenOnGround()
+    {
+        float w = Input.screenWidth, h = Input.screenHeight, fov = cam!.fieldOfView;
+        float across = GroundPoint(new Vector2(0, h / 2), fov, out Vector3 left) && GroundPoint(new Vector2(w, h / 2), fov, out Vector3 right)
+            ? Vector3.Distance(left, right)
+            : 10f;
+        float up = GroundPoint(new Vector2(w / 2, h / 4), fov, out Vector3 low) && GroundPoint(new Vector2(w / 2, h * 3 / 4), fov, out Vector3 high)
+            ? 2 * Vector3.Distance(low, high)
+            : 10f;
+        return (across, up);
+    }
+
+    // Lower limits are applied last, so they win when the limits cross; the height stays the starting one.
+    private void SetPosition(Vector3 p)
+    {
         float a = Vector3.Dot(p - originalPos, vertical);
         float b = Vector3.Dot(p - originalPos, horizontal);
-
-        // Lower limits are applied last, so they win when the limits cross.
         b = MathF.Max(MathF.Min(b, maxHorizontal), minHorizontal);
         a = MathF.Max(MathF.Min(a, maxVertical), minVertical);
         target.position = originalPos + (horizontal * b) + (vertical * a);
     }
 
     private CameraBrain? FindBrain() => Camera.GetMain(gameObject.engine)?.GetComponent<CameraBrain>();
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private static Vector3 Flatten(Vector3 direction)
     {

@@ -5,7 +5,9 @@ namespace Tessary;
 
 /// <summary>
 /// Zooms the shown virtual camera through its field of view: with the wheel on the desktop, with a pinch on
-/// a touch screen. The view always stays within the zoom bounds.
+/// a touch screen. The view always stays within the zoom bounds. The wheel turned away from the player zooms
+/// in, as map views do, and towards the pointer: with a pan on the same camera, the ground under the pointer
+/// stays there.
 /// </summary>
 public class CameraTouchZoomControl : Component
 {
@@ -17,7 +19,7 @@ public class CameraTouchZoomControl : Component
     private VirtualCamera? cam;
     private CameraBrain? brain;
 
-    public AxisState zoomAxis = new(0f, 1f, wrap: false, maxSpeed: 50f, accelTime: 0.1f, decelTime: 0.1f, "Mouse ScrollWheel", invertInput: false)
+    public AxisState zoomAxis = new(0f, 1f, wrap: false, maxSpeed: 50f, accelTime: 0.1f, decelTime: 0.1f, "Mouse ScrollWheel", invertInput: true)
     {
         value = 0f,
     };
@@ -43,8 +45,10 @@ public class CameraTouchZoomControl : Component
 
         if (!Input.touchSupported)
         {
+            float before = cam.fieldOfView;
             zoomAxis.Update(Time.deltaTime);
             cam.fieldOfView = ZoomMinBound + ((ZoomMaxBound - ZoomMinBound) * zoomAxis.value);
+            KeepGroundUnderPointer(before);
             return;
         }
 
@@ -58,5 +62,19 @@ public class CameraTouchZoomControl : Component
         }
 
         cam.fieldOfView = Math.Clamp(cam.fieldOfView, ZoomMinBound, Math.Max(ZoomMinBound, ZoomMaxBound));
+    }
+
+    private void KeepGroundUnderPointer(float fieldOfViewBefore)
+    {
+        if (cam == null || cam.fieldOfView == fieldOfViewBefore || !Input.mousePresent || GetComponent<CameraFocusMover>() is not { } pan)
+        {
+            return;
+        }
+
+        Vector2 pointer = Input.mousePosition;
+        if (pan.GroundPoint(pointer, fieldOfViewBefore, out Vector3 was) && pan.GroundPoint(pointer, cam.fieldOfView, out Vector3 now))
+        {
+            pan.PanBy(was - now);
+        }
     }
 }

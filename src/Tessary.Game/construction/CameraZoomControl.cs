@@ -15,7 +15,8 @@ public class CameraZoomControl : Component
 
     public float minScale = 0.5f;
     public float maxScale = 1.0f;
-    public AxisState zoomAxis = new(0f, 1f, wrap: false, maxSpeed: 50f, accelTime: 0.1f, decelTime: 0.1f, "Mouse ScrollWheel", invertInput: false)
+    // Inverted: the wheel turned away from the player (and fingers spread) brings the camera closer.
+    public AxisState zoomAxis = new(0f, 1f, wrap: false, maxSpeed: 50f, accelTime: 0.1f, decelTime: 0.1f, "Mouse ScrollWheel", invertInput: true)
     {
         value = 0.5f,
     };

@@ -9,7 +9,7 @@ namespace Tessary.Tests.Input;
 public sealed class CameraScriptTests
 {
     [Fact]
-    public void Wheel_zooms_the_orbit_and_it_drifts_back_after_a_pause()
+    public void Wheel_away_brings_the_orbit_closer_and_it_drifts_back_after_a_pause()
     {
         using var game = new TestGame();
         OrbitalFollow orbit = null!;
@@ -31,7 +31,7 @@ public sealed class CameraScriptTests
         }
 
         float zoomed = orbit.followOffset.Y;
-        Assert.True(zoomed > 9f, $"zoomed to {zoomed}");
+        Assert.True(zoomed < 6f, $"zoomed to {zoomed}");
 
         // Within the one-second wait the zoom holds; then it returns to the middle.
         game.AdvanceGame(0.8);

@@ -40,7 +40,8 @@ public sealed class TownPanTests
         Vector3 right = Flat(Vector3.Transform(-Vector3.UnitX, View));
         Vector3 ahead = Flat(Vector3.Transform(Vector3.UnitZ, View));
 
-        Vector2 mouse = new(540, 480);
+        // From the middle of the screen, where a drag along a row or a column is a pan along one axis.
+        Vector2 mouse = new(270, 480);
         Vector2 drag = moves.Contains("drag right") ? new(20, 0) : moves.Contains("drag left") ? new(-20, 0)
             : moves.Contains("drag up") ? new(0, 20) : moves.Contains("drag down") ? new(0, -20) : Vector2.Zero;
         foreach (string key in moves.Split(", "))
@@ -59,7 +60,7 @@ public sealed class TownPanTests
 
         for (int frame = 0; frame < 180; frame++)
         {
-            mouse += drag;
+            mouse += frame < 30 ? drag : Vector2.Zero;
             game.input.MoveMouseTo(mouse);
             game.RunFrames(1);
             Vector3 offset = mover.transform.position - start;
@@ -109,6 +110,115 @@ public sealed class TownPanTests
         game.input.TapKey(KeyCode.Escape);
         game.RunFrames(30);
         Assert.NotEqual(before, mover.transform.position);
+    }
+
+    [Theory]
+    [InlineData(270, 480, -300, 0)]
+    [InlineData(400, 300, 0, 300)]
+    [InlineData(100, 700, 250, -200)]
+    public void A_drag_keeps_the_ground_under_the_pointer_and_glides_on_a_little_when_let_go(float x, float y, float dx, float dy)
+    {
+        using var game = new TestGame();
+        CameraFocusMover mover = StartTown(game, new CameraFocusMover());
+        var from = new Vector2(x, y);
+        Assert.True(mover.GroundPoint(from, 50, out Vector3 held));
+
+        game.input.MoveMouseTo(from);
+        game.RunFrames(1);
+        game.input.PressButton();
+        game.RunFrames(1);
+        for (int i = 1; i <= 20; i++)
+        {
+            game.input.MoveMouseTo(from + (new Vector2(dx, dy) * i / 20f));
+            game.RunFrames(1);
+        }
+
+        Vector2 to = from + new Vector2(dx, dy);
+        Assert.True(mover.GroundPoint(to, 50, out Vector3 under));
+        Assert.True(Vector3.Distance(held, under) < 0.05f, $"the ground under the pointer slid {Vector3.Distance(held, under):0.00} m");
+
+        game.input.ReleaseButton();
+        Vector3 released = mover.transform.position;
+        game.AdvanceGame(1);
+        Vector3 glide = mover.transform.position - released;
+        Vector3 dragged = released - StartPosition;
+        Assert.True(Vector3.Dot(glide, dragged) > 0, "no glide after the drag");
+        Assert.True(glide.Length() < 0.3f * dragged.Length(), $"glided {glide.Length():0.0} m after a drag of {dragged.Length():0.0} m");
+        Vector3 settled = mover.transform.position;
+        game.AdvanceGame(0.5);
+        Assert.Equal(settled, mover.transform.position);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 0.5f, 0f)]
+    [InlineData(KeyCode.LeftArrow, -0.5f, 0f)]
+    [InlineData(KeyCode.W, 0f, 0.5f)]
+    public void Keys_pan_about_half_a_screen_a_second(KeyCode key, float across, float up)
+    {
+        using var game = new TestGame();
+        CameraFocusMover mover = StartTown(game, new CameraFocusMover());
+        Assert.True(mover.GroundPoint(new Vector2(0, 480), 50, out Vector3 left));
+        Assert.True(mover.GroundPoint(new Vector2(540, 480), 50, out Vector3 right));
+        Assert.True(mover.GroundPoint(new Vector2(270, 240), 50, out Vector3 low));
+        Assert.True(mover.GroundPoint(new Vector2(270, 720), 50, out Vector3 high));
+        Vector3 sideways = Flat(right - left), ahead = Flat(high - low);
+
+        game.input.PressKey(key);
+        game.AdvanceGame(1);
+        game.input.ReleaseKey(key);
+
+        Vector3 moved = mover.transform.position - StartPosition;
+        Assert.Equal(across * Vector3.Distance(left, right), Vector3.Dot(moved, sideways), 0);
+        Assert.Equal(up * 2 * Vector3.Distance(low, high), Vector3.Dot(moved, ahead), 0);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(-1, false)]
+    public void The_wheel_zooms_towards_the_pointer_and_away_from_the_player_is_in(float notches, bool closer)
+    {
+        using var game = new TestGame();
+        CameraFocusMover mover = StartTown(game, new CameraFocusMover());
+        VirtualCamera lens = mover.GetComponent<VirtualCamera>()!;
+        mover.gameObject.AddComponentWith(new CameraTouchZoomControl { ZoomMinBound = 25, ZoomMaxBound = 70 });
+        game.RunFrames(1);
+        float before = lens.fieldOfView;
+        var pointer = new Vector2(420, 260);
+        game.input.MoveMouseTo(pointer);
+        game.RunFrames(1);
+        Assert.True(mover.GroundPoint(pointer, before, out Vector3 was));
+
+        for (int i = 0; i < 5; i++)
+        {
+            game.input.Scroll(notches);
+            game.RunFrames(1);
+        }
+
+        game.RunFrames(30);
+        Assert.Equal(closer, lens.fieldOfView < before);
+        Assert.True(mover.GroundPoint(pointer, lens.fieldOfView, out Vector3 now));
+        Assert.True(Vector3.Distance(was, now) < 0.05f, $"the ground under the pointer moved {Vector3.Distance(was, now):0.00} m");
+    }
+
+    private static readonly Vector3 StartPosition = new(0, 30, -31);
+
+    /// <summary>The town view as the main scene has it, with limits far away.</summary>
+    private static CameraFocusMover StartTown(TestGame game, CameraFocusMover mover)
+    {
+        mover.minVertical = -200;
+        game.StartWith(TestSettings.Create(), scene =>
+        {
+            GameObject main = scene.CreateRoot("Main Camera");
+            main.AddComponent<Camera>();
+            main.AddComponent<CameraBrain>();
+            GameObject town = scene.CreateRoot("Town View");
+            town.transform.position = StartPosition;
+            town.transform.rotation = Quaternion.CreateFromYawPitchRoll(0, 38 * MathF.PI / 180, 0);
+            town.AddComponentWith(new VirtualCamera { fieldOfView = 50 });
+            mover = town.AddComponentWith(mover);
+        });
+        game.RunFrames(2);
+        return mover;
     }
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0, v.Z));
