@@ -6,27 +6,38 @@ namespace Tessary.App.Scripting;
 
 /// <summary>
 /// tap-lootbox-car: a real tap (pointer there, button down, button up) on a driving car whose lootbox marker shows,
-/// well inside the screen; one warning and nothing else when there is none.
+/// well inside the screen, waiting up to five seconds for one to drive into view; one warning when none does.
 /// </summary>
 internal sealed class TapLootboxCarStep : IScriptStep
 {
+    private const double Patience = 5;
+
     private int frame;
+    private double since = -1;
     private Vector2 at;
 
     public bool Step(ScriptContext context)
     {
-        switch (frame++)
+        switch (frame)
         {
             case 0:
+                since = since < 0 ? context.realTime : since;
                 if (!TryFind(context, out at))
                 {
+                    if (context.realTime - since < Patience)
+                    {
+                        return false;
+                    }
+
                     Debug.LogWarning("Script: no lootbox car with its marker on screen.");
                     return true;
                 }
 
+                frame++;
                 context.input.MoveMouseTo(at);
                 return false;
             case 1:
+                frame++;
                 context.input.PressButton();
                 return false;
             default:
