@@ -39,6 +39,33 @@ public class DisplayOptionTests
         Assert.Equal(versionBefore + shown.Length, screen.game.engine.display.version);
     }
 
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, true)]
+    public void The_frame_rate_shows_after_F3_and_in_cheat_mode(int f3Presses, bool cheats, bool shown)
+    {
+        using var screen = new PlayScreenGame();
+        GM.state.cheatsEnabled = cheats;
+        for (int i = 0; i < f3Presses; i++)
+        {
+            screen.game.input.PressKey(KeyCode.F3);
+            screen.game.RunFrames(1);
+            screen.game.input.ReleaseKey(KeyCode.F3);
+            screen.game.RunFrames(1);
+        }
+
+        screen.game.AdvanceGame(1);
+        GameObject counter = screen.root.GetComponentInChildren<FPSCounter>(includeInactive: true)!.gameObject;
+        Assert.Equal(shown, counter.activeInHierarchy);
+        if (shown)
+        {
+            Assert.Matches(@"^6\d FPS$", counter.GetComponent<Text>()!.text);
+        }
+    }
+
     [Fact]
     public void A_chosen_ui_size_reaches_the_play_screen_on_the_next_frame()
     {

@@ -42,6 +42,28 @@ public sealed partial class WindowStateSmokeTests : IDisposable
         Assert.Equal((800, 600), (shot.width, shot.height));
     }
 
+    [SkippableFact]
+    public void F11_makes_the_window_fullscreen_the_next_run_opens_so_and_F11_brings_back_the_remembered_window()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+        File.WriteAllText(Path.Combine(dir, "f11.txt"), "wait 0.3s\nkey F11\nwait 0.7s\nscreenshot full.png\nquit\n");
+        File.WriteAllText(Path.Combine(dir, "back.txt"), "wait 0.3s\nkey F11\nwait 0.7s\nscreenshot back.png\nquit\n");
+
+        (int firstExit, string first) = Run(["--script", "f11.txt", "--data-dir", DataDir], display!.display);
+        Assert.True(firstExit == 0, first);
+        (int width, int height, int x, int y) = Opened(first);
+        Assert.Equal((ScreenWidth, ScreenHeight), Size("full.png"));
+
+        (int secondExit, string second) = Run(["--script", "back.txt", "--data-dir", DataDir], display.display);
+        Assert.True(secondExit == 0, second);
+        Assert.Contains(", fullscreen.", second);
+        Assert.Equal((width, height), Size("back.png"));
+        using JsonDocument saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "window.json")));
+        Assert.False(saved.RootElement.GetProperty("fullscreen").GetBoolean());
+        Assert.Equal((x, y), (saved.RootElement.GetProperty("x").GetInt32(), saved.RootElement.GetProperty("y").GetInt32()));
+    }
+
     [SkippableTheory]
     [InlineData(5000, 200, 800, 600)]
     [InlineData(-3000, -3000, 800, 600)]
@@ -76,6 +98,12 @@ public sealed partial class WindowStateSmokeTests : IDisposable
         {
             // A leftover temp folder is harmless.
         }
+    }
+
+    private (int Width, int Height) Size(string screenshot)
+    {
+        PngImage shot = PngImage.Read(Path.Combine(dir, screenshot));
+        return (shot.width, shot.height);
     }
 
     private static (int Width, int Height, int X, int Y) Opened(string output)
