@@ -59,6 +59,18 @@ public class LanguageTests
     }
 
     [Theory]
+    [InlineData("German", "the disk is full", "Fortschritt wird nicht gespeichert: der Datenträger ist voll")]
+    [InlineData("Russian", "the save folder is read-only", "Прогресс не сохраняется: папка сохранений только для чтения")]
+    [InlineData("Spanish", "a reason nobody wrote down", "El progreso no se está guardando: a reason nobody wrote down")]
+    public void The_save_warning_gives_its_reason_in_the_player_s_language(string language, string problem, string shown)
+    {
+        using TestGame game = new TestGame().StartFromContent("PlayScreenTest");
+        Localization.currentLanguage = language;
+
+        Assert.Equal(shown, Localization.Translate(UISaveStatus.WarningPhrase, ("REASON", UISaveStatus.Reason(problem))));
+    }
+
+    [Theory]
     [InlineData("hello", "Hallo")]
     [InlineData("bye", "Bye")]
     [InlineData("nothing", "nothing")]
