@@ -65,7 +65,8 @@ internal sealed partial class BlueprintExpansion
         go.transform.localPosition = target.transform.localPosition + offset;
         var vCam = With(go, new VirtualCamera { priority = 15, fieldOfView = blueprint.camera.fieldOfView, follow = target.transform });
         With(go, new OrbitalFollow { followOffset = offset });
-        go.AddComponent<CameraZoomControl>();
+        // The view keeps most of the box around the building clear of the bars and side buttons.
+        go.AddComponent<CameraZoomControl>().framingRadius = 0.42f * MathF.Sqrt((size.X * size.X) + (size.Z * size.Z) + (height * height));
         return vCam;
     }
 

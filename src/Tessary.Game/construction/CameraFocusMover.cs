@@ -29,6 +29,18 @@ public class CameraFocusMover : Component
     /// <summary>Height of the ground a drag holds on to.</summary>
     public float groundHeight;
 
+    /// <summary>
+    /// A box of the town the view starts framed on, inside the part of the screen the play screen leaves
+    /// free, from the camera's own direction and lens; a size of zero keeps the authored place.
+    /// </summary>
+    public Vector3 frameCenter;
+    public Vector3 frameSize;
+
+    private Tessary.UIViewFrame? frame;
+    private bool frameLooked;
+    private Vector2 framedScreen;
+    private Vector4 framedArea;
+
     private Transform target = null!;
     private float touchDelta;
     private Vector3 horizontal;
@@ -59,6 +71,7 @@ public class CameraFocusMover : Component
     protected override void Update()
     {
         brain ??= FindBrain();
+        FrameTown(brain != null && cam != null && brain.ActiveVirtualCamera == cam && !brain.IsBlending);
         if (brain == null || cam == null || brain.ActiveVirtualCamera != cam)
         {
             isMouseDown = false;
@@ -131,6 +144,77 @@ public class CameraFocusMover : Component
         }
 
         Keys(dt);
+    }
+
+    // Once there is a play screen to measure, again when the window changes shape, and when buttons came or
+    // went while the view was away (a building focused), so it never jumps under the player's eyes; the pan
+    // so far is kept.
+    private void FrameTown(bool shown)
+    {
+        if (frameSize == Vector3.Zero || cam == null)
+        {
+            return;
+        }
+
+        if (!frameLooked)
+        {
+            frameLooked = true;
+            frame = Tessary.UIViewFrame.Find(gameObject.engine);
+        }
+
+        if (frame == null)
+        {
+            return;
+        }
+
+        var screen = new Vector2(Input.screenWidth, Input.screenHeight);
+        Vector4 area = frame.GetFreeArea(1.3f);
+        if (screen == framedScreen && (area == framedArea || shown))
+        {
+            return;
+        }
+
+        framedScreen = screen;
+        framedArea = area;
+        Vector3 panned = target.position - originalPos;
+        originalPos = FramedPosition(area, screen.X / Math.Max(1, screen.Y));
+        SetPosition(originalPos + panned);
+    }
+
+    /// <summary>Where the camera, turned as it is, shows the frame box centred in and filling the free area.</summary>
+    private Vector3 FramedPosition(Vector4 free, float aspect)
+    {
+        Transform t = transform;
+        Vector3 r = t.right, u = t.up, f = t.forward;
+        float tanH = MathF.Tan(cam!.fieldOfView * 0.5f * MathF.PI / 180f);
+        float d = MathF.Max(1, Vector3.Dot(frameCenter - t.position, f));
+        float sx = 0, sy = 0;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = frameCenter + (frameSize * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
+        }
+
+        Vector3 c = frameCenter - (f * d);
+        for (int step = 0; step < 12; step++)
+        {
+            c = frameCenter - (f * d) + (r * sx) + (u * sy);
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            foreach (Vector3 p in corners)
+            {
+                Vector3 q = p - c;
+                float z = MathF.Max(0.1f, Vector3.Dot(q, f));
+                float x = Vector3.Dot(q, r) / (z * tanH * aspect), y = Vector3.Dot(q, u) / (z * tanH);
+                (x0, x1, y0, y1) = (MathF.Min(x0, x), MathF.Max(x1, x), MathF.Min(y0, y), MathF.Max(y1, y));
+            }
+
+            float fill = MathF.Max((x1 - x0) / (free.Z - free.X), (y1 - y0) / (free.W - free.Y));
+            sx += ((x0 + x1) - (free.X + free.Z)) * 0.5f * d * tanH * aspect;
+            sy += ((y0 + y1) - (free.Y + free.W)) * 0.5f * d * tanH;
+            d *= Math.Clamp(fill, 0.5f, 2f);
+        }
+
+        return c;
     }
 
     /// <summary>Moves the view by a distance over the ground, held within the limits; the zoom uses it to keep the point under the pointer.</summary>

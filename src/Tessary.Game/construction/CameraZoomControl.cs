@@ -26,6 +26,17 @@ public class CameraZoomControl : Component
 
     private float zoomRecenteringDefault = 0.5f;
 
+    /// <summary>
+    /// Radius around the follow target that the view keeps inside the part of the screen the play screen
+    /// leaves free, at the resting zoom; 0 frames nothing.
+    /// </summary>
+    public float framingRadius;
+
+    private UIViewFrame? frame;
+    private bool frameLooked;
+    private Vector3 followBase;
+    private bool followBaseKept;
+
     protected override void Awake()
     {
         OnValidate();
@@ -61,6 +72,66 @@ public class CameraZoomControl : Component
 
         float scale = minScale + ((maxScale - minScale) * zoomAxis.value);
         transposer.followOffset = originalOffset * scale;
+        Frame();
+    }
+
+    // Further out when the building would not fit the free part of the screen, and moved sideways with its
+    // target so that the building sits in the middle of that part rather than of the screen.
+    private void Frame()
+    {
+        if (framingRadius <= 0 || vCam == null || vCam.follow == null || transposer == null)
+        {
+            return;
+        }
+
+        if (!frameLooked)
+        {
+            frameLooked = true;
+            frame = UIViewFrame.Find(gameObject.engine);
+        }
+
+        if (frame == null)
+        {
+            return;
+        }
+
+        Transform follow = vCam.follow;
+        if (!followBaseKept)
+        {
+            followBaseKept = true;
+            followBase = follow.position;
+        }
+
+        Vector4 free = frame.GetFreeArea();
+        float aspect = Math.Max(1, Input.screenWidth) / (float)Math.Max(1, Input.screenHeight);
+        float tanH = MathF.Tan(vCam.fieldOfView * 0.5f * MathF.PI / 180f);
+        float t = MathF.Min((free.Z - free.X) * 0.5f * tanH * aspect, (free.W - free.Y) * 0.5f * tanH);
+        float rest = originalOffset.Length() * (minScale + ((maxScale - minScale) * zoomRecenteringDefault));
+        if (t > 1e-4f && rest > 1e-4f)
+        {
+            float need = framingRadius * MathF.Sqrt(1 + (t * t)) / t;
+            transposer.followOffset *= MathF.Max(1, need / rest);
+        }
+
+        Vector3 offset = transposer.EffectiveOffset(follow);
+        float distance = offset.Length();
+        if (distance < 1e-4f)
+        {
+            return;
+        }
+
+        Vector3 f = -offset / distance;
+        Vector3 right = Vector3.Cross(f, Vector3.UnitY);
+        if (right.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        right = Vector3.Normalize(right);
+        Vector3 up = Vector3.Cross(right, f);
+        float x = (free.X + free.Z) * 0.5f * tanH * aspect;
+        float y = (free.Y + free.W) * 0.5f * tanH;
+        follow.position = followBase - (((right * x) + (up * y)) * distance);
     }
 
     /// <summary>Keeps authored scales usable: a positive minimum and a maximum not below it.</summary>

@@ -14,12 +14,12 @@ public sealed class TestGame : IDisposable
 
     private readonly LogGuard guard;
 
-    public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed)
+    public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed, int width = 540, int height = 960)
     {
         GameRuntime.ResetStatics();
         Application.systemLanguage = "English";
         // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
-        host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false });
+        host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false, width = width, height = height });
         // Each frame's save lands before the next frame, so a test reads what the frame wrote.
         host.afterFrame = static () => GM.state?.FlushSaves();
         guard = new LogGuard();
