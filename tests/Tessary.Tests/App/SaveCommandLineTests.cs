@@ -66,11 +66,7 @@ public sealed class SaveCommandLineTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_folder_says_so_exits_and_writes_nothing()
     {
-        using Process first = AppProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
-        first.OutputDataReceived += static (_, _) => { };
-        first.ErrorDataReceived += static (_, _) => { };
-        first.BeginOutputReadLine();
-        first.BeginErrorReadLine();
+        using Process first = AppProcess.StartInBackground(["--headless", "--frames", "100000000", "--data-dir", dir]);
         try
         {
             // The first copy's first tick has counted its launch in the save.
@@ -104,11 +100,7 @@ public sealed class SaveCommandLineTests : IDisposable
     {
         using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
         Skip.If(display is null, whyNot);
-        using Process first = AppProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
-        first.OutputDataReceived += static (_, _) => { };
-        first.ErrorDataReceived += static (_, _) => { };
-        first.BeginOutputReadLine();
-        first.BeginErrorReadLine();
+        using Process first = AppProcess.StartInBackground(["--headless", "--frames", "100000000", "--data-dir", dir]);
         try
         {
             WaitFor(() => File.Exists(Save), first);
@@ -150,26 +142,8 @@ public sealed class SaveCommandLineTests : IDisposable
         }
     }
 
-    private static (int ExitCode, string Output) Run(string[] args, string? display = null)
-    {
-        using Process child = AppProcess.Start(args, info =>
-        {
-            info.Environment.Remove("TESSARY_DATA_DIR");
-            if (display is not null)
-            {
-                info.Environment["DISPLAY"] = display;
-            }
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-
-        return (child.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int ExitCode, string Output) Run(string[] args, string? display = null) =>
+        AppProcess.Run(args, display: display);
 
     private static void WaitFor(Func<bool> condition, Process child)
     {

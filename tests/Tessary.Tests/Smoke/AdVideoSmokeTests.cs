@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessary.Platform;
 using Tessary.Tests.Hosting;
 using Tessary.Tests.Services;
@@ -61,23 +60,6 @@ public sealed class AdVideoSmokeTests : IDisposable
         return (((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF)) / 3;
     }
 
-    private (int ExitCode, string Output) Run(string[] args, string display)
-    {
-        using Process child = AppProcess.Start(args, info =>
-        {
-            info.WorkingDirectory = dir;
-            info.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "asound.conf");
-            info.Environment.Remove("TESSARY_DATA_DIR");
-            info.Environment["DISPLAY"] = display;
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-
-        return (child.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int ExitCode, string Output) Run(string[] args, string display) =>
+        AppProcess.Run(args, dir, Path.Combine(dir, "asound.conf"), display);
 }

@@ -113,28 +113,8 @@ public sealed class AppSmokeTests : IDisposable
         }
     }
 
-    private (int ExitCode, string Output) Run(string[] args, string? display = null)
-    {
-        using Process child = AppProcess.Start(args, info =>
-        {
-            info.WorkingDirectory = dir;
-            info.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
-            info.Environment.Remove("TESSARY_DATA_DIR");
-            if (display is not null)
-            {
-                info.Environment["DISPLAY"] = display;
-            }
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-
-        return (child.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int ExitCode, string Output) Run(string[] args, string? display = null) =>
+        AppProcess.Run(args, dir, AlsaConfig, display);
 
     private void AssertFirstLaunchSave()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessary.Platform;
 using Tessary.SoundMaker;
 using Tessary.Tests.Hosting;
@@ -82,19 +81,9 @@ public sealed class SoundWindowTests : IDisposable
         string config = Path.Combine(dir, "nocard.conf");
         File.WriteAllText(config, "pcm.!default { type hw card 0 }\nctl.!default { type hw card 0 }\n");
 
-        using Process child = AppProcess.Start(["--frames", "30", "--data-dir", Path.Combine(dir, "data")], info =>
-        {
-            info.WorkingDirectory = dir;
-            info.Environment["ALSA_CONFIG_PATH"] = config;
-            info.Environment["DISPLAY"] = display!.display;
-            info.Environment.Remove("TESSARY_DATA_DIR");
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        Assert.True(child.WaitForExit(120_000), "The game did not exit.");
-        string output = stdout.Result + stderr.Result;
+        (int exitCode, string output) = AppProcess.Run(["--frames", "30", "--data-dir", Path.Combine(dir, "data")], dir, config, display!.display);
 
-        Assert.Equal(0, child.ExitCode);
+        Assert.Equal(0, exitCode);
         Assert.Single(output.Split('\n'), l => l.Contains("No audio device: the game runs silent.", StringComparison.Ordinal));
         Assert.DoesNotContain("ALSA", output);
     }
@@ -122,23 +111,8 @@ public sealed class SoundWindowTests : IDisposable
         using AlsaCapture? capture = AlsaCapture.TryOpen(runDir, out string whyNot);
         Skip.If(capture is null, whyNot);
 
-        using Process child = AppProcess.Start(["--script", "script.txt", "--data-dir", data], info =>
-        {
-            info.WorkingDirectory = runDir;
-            info.Environment["ALSA_CONFIG_PATH"] = capture!.configPath;
-            info.Environment["DISPLAY"] = display;
-            info.Environment.Remove("TESSARY_DATA_DIR");
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail($"The {name} run did not exit within two minutes.");
-        }
-
-        string output = stdout.Result + stderr.Result;
-        Assert.True(child.ExitCode == 0, $"The {name} run exited with {child.ExitCode}:\n{output}");
+        (int exitCode, string output) = AppProcess.Run(["--script", "script.txt", "--data-dir", data], runDir, capture!.configPath, display);
+        Assert.True(exitCode == 0, $"The {name} run exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("No audio device", output);
         Assert.DoesNotContain("ALSA lib", output);
         return capture!.Finish();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tessary.Tests.Hosting;
@@ -116,23 +115,6 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     [GeneratedRegex(@"Window (\d+)x(\d+) at \((-?\d+), (-?\d+)\)")]
     private static partial Regex WindowLine();
 
-    private (int ExitCode, string Output) Run(string[] args, string display)
-    {
-        using Process child = AppProcess.Start(args, info =>
-        {
-            info.WorkingDirectory = dir;
-            info.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "asound.conf");
-            info.Environment.Remove("TESSARY_DATA_DIR");
-            info.Environment["DISPLAY"] = display;
-        });
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-
-        return (child.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int ExitCode, string Output) Run(string[] args, string display) =>
+        AppProcess.Run(args, dir, Path.Combine(dir, "asound.conf"), display);
 }
