@@ -56,42 +56,25 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
     /// <summary>Every visible graphic in order; <paramref name="touched"/>, when given, learns where each one can paint.</summary>
     internal void DrawGraphics(Engine engine, UIPicture.Tiles? touched)
     {
-        List<Canvas> canvases = UICanvases.Sorted(engine);
         int drawn = 0;
-        for (int c = UICanvases.FirstVisible(canvases); c < canvases.Count; c++)
+        foreach (Graphic g in UICanvases.Drawn(engine))
         {
-            Canvas canvas = canvases[c];
-            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas)
+            RectTransform rt = g.rectTransform!;
+            switch (g)
             {
-                continue;
+                case UIImage image:
+                    DrawImage(image, rt);
+                    break;
+                case RichText rich:
+                    DrawRichText(rich);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
             }
 
-            IReadOnlyList<Graphic> list = canvas.drawList;
-            for (int i = 0; i < list.Count; i++)
-            {
-                Graphic g = list[i];
-                RectTransform? rt = g.rectTransform;
-                if (rt is null || !g.isActiveAndEnabled || rt.groupAlpha <= 0.002f)
-                {
-                    continue;
-                }
-
-                switch (g)
-                {
-                    case UIImage image:
-                        DrawImage(image, rt);
-                        break;
-                    case RichText rich:
-                        DrawRichText(rich);
-                        break;
-                    case Text text:
-                        DrawText(text);
-                        break;
-                }
-
-                touched?.Mark(UIPicture.Reach(g, rt));
-                drawn++;
-            }
+            touched?.Mark(UIPicture.Reach(g, rt));
+            drawn++;
         }
 
         lastDrawCount = drawn;

@@ -96,35 +96,18 @@ public static class FrameSignature
     private static void AddUI(ref ulong h, Engine engine)
     {
         UICanvases.LayoutAll(engine);
-        List<Canvas> canvases = UICanvases.Sorted(engine);
-        for (int c = UICanvases.FirstVisible(canvases); c < canvases.Count; c++)
+        foreach (Graphic g in UICanvases.Drawn(engine))
         {
-            Canvas canvas = canvases[c];
-            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas)
+            Mix(ref h, g.rectTransform!.screenRect);
+            Mix(ref h, g.drawColor);
+            switch (g)
             {
-                continue;
-            }
-
-            IReadOnlyList<Graphic> list = canvas.drawList;
-            for (int i = 0; i < list.Count; i++)
-            {
-                Graphic g = list[i];
-                if (g.rectTransform is not { } rt || !g.isActiveAndEnabled || rt.groupAlpha <= 0.002f)
-                {
-                    continue;
-                }
-
-                Mix(ref h, rt.screenRect);
-                Mix(ref h, g.drawColor);
-                switch (g)
-                {
-                    case UIImage image:
-                        AddImage(ref h, image);
-                        break;
-                    case Text text:
-                        AddText(ref h, text);
-                        break;
-                }
+                case UIImage image:
+                    AddImage(ref h, image);
+                    break;
+                case Text text:
+                    AddText(ref h, text);
+                    break;
             }
         }
     }

@@ -38,6 +38,12 @@ public static class UICanvases
         return 0;
     }
 
+    /// <summary>
+    /// The graphics that reach the screen this frame, back to front: those of the active root canvases from the first
+    /// visible one up, skipping graphics that are off, have no rect or are faded out. Walks without allocating.
+    /// </summary>
+    public static DrawnGraphics Drawn(Engine engine) => new(Sorted(engine));
+
     /// <summary>Lays out every active root canvas for the current window size and safe area.</summary>
     public static void LayoutAll(Engine engine)
     {
@@ -49,6 +55,54 @@ public static class UICanvases
             if (canvas.isActiveAndEnabled && canvas.isRootCanvas)
             {
                 canvas.Rebuild(input.screenWidth, input.screenHeight, input.safeArea);
+            }
+        }
+    }
+}
+
+/// <summary>A walk over the graphics that reach the screen; see <see cref="UICanvases.Drawn"/>.</summary>
+public readonly struct DrawnGraphics(List<Canvas> sorted)
+{
+    public Enumerator GetEnumerator() => new(sorted);
+
+    public struct Enumerator(List<Canvas> sorted)
+    {
+        private int canvas = UICanvases.FirstVisible(sorted) - 1;
+        private IReadOnlyList<Graphic>? graphics;
+        private int index;
+
+        public Graphic Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                if (graphics is not null)
+                {
+                    while (++index < graphics.Count)
+                    {
+                        Graphic g = graphics[index];
+                        if (g.rectTransform is { } rt && g.isActiveAndEnabled && rt.groupAlpha > 0.002f)
+                        {
+                            Current = g;
+                            return true;
+                        }
+                    }
+
+                    graphics = null;
+                }
+
+                if (++canvas >= sorted.Count)
+                {
+                    return false;
+                }
+
+                Canvas c = sorted[canvas];
+                if (c.isActiveAndEnabled && c.isRootCanvas)
+                {
+                    graphics = c.drawList;
+                    index = -1;
+                }
             }
         }
     }
