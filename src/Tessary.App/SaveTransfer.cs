@@ -9,20 +9,8 @@ public static class SaveTransfer
     public static int Export(string dataDir, string file)
     {
         string save = Path.Combine(dataDir, "state.json");
-        byte[] bytes;
-        try
+        if (ReadLoadable(save, "no save to export", $"the save {save} is damaged and was not exported.", out _) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(save);
-        }
-        catch (Exception e) when (AppFiles.IsFileFailure(e))
-        {
-            Console.Error.WriteLine($"TessaryTown: no save to export: {e.Message}");
-            return Program.ExitFailure;
-        }
-
-        if (!GameState.IsLoadable(bytes, out _))
-        {
-            Console.Error.WriteLine($"TessaryTown: the save {save} is damaged and was not exported.");
             return Program.ExitFailure;
         }
 
@@ -32,8 +20,7 @@ public static class SaveTransfer
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
-            Console.Error.WriteLine($"TessaryTown: the save could not be written to {file}: {e.Message}");
-            return Program.ExitFailure;
+            return Fail($"the save could not be written to {file}: {e.Message}");
         }
 
         Console.WriteLine($"Save exported to {file}.");
@@ -46,20 +33,9 @@ public static class SaveTransfer
     /// </summary>
     public static int Import(string dataDir, string file)
     {
-        byte[] bytes;
-        try
+        string notASave = $"{file} is not a save of this game (it is not a JSON object); nothing was changed.";
+        if (ReadLoadable(file, $"{file} cannot be read", notASave, out int repairs) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (AppFiles.IsFileFailure(e))
-        {
-            Console.Error.WriteLine($"TessaryTown: {file} cannot be read: {e.Message}");
-            return Program.ExitFailure;
-        }
-
-        if (!GameState.IsLoadable(bytes, out int repairs))
-        {
-            Console.Error.WriteLine($"TessaryTown: {file} is not a save of this game (it is not a JSON object); nothing was changed.");
             return Program.ExitFailure;
         }
 
@@ -77,12 +53,44 @@ public static class SaveTransfer
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
-            Console.Error.WriteLine($"TessaryTown: the save could not be installed: {e.Message}");
-            return Program.ExitFailure;
+            return Fail($"the save could not be installed: {e.Message}");
         }
 
         string repaired = repairs > 0 ? $" {repairs} fields are repaired when the game loads it." : "";
         Console.WriteLine($"Save imported from {file}; {kept}.{repaired}");
         return Program.ExitOk;
+    }
+
+    /// <summary>
+    /// The bytes of <paramref name="path"/> when the game's loader would take them; otherwise prints
+    /// <paramref name="unreadable"/> (with the reason) or <paramref name="notLoadable"/> and returns null.
+    /// </summary>
+    private static byte[]? ReadLoadable(string path, string unreadable, string notLoadable, out int repairs)
+    {
+        repairs = 0;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Fail($"{unreadable}: {e.Message}");
+            return null;
+        }
+
+        if (!GameState.IsLoadable(bytes, out repairs))
+        {
+            Fail(notLoadable);
+            return null;
+        }
+
+        return bytes;
+    }
+
+    private static int Fail(string why)
+    {
+        Console.Error.WriteLine("TessaryTown: " + why);
+        return Program.ExitFailure;
     }
 }
