@@ -133,14 +133,8 @@ public partial class GameState
         private List<BuildingState> Buildings(JsonElement v)
         {
             var list = new List<BuildingState>();
-            foreach (JsonElement item in Items("buildings", v))
+            foreach ((string name, JsonElement item) in Named("buildings", v))
             {
-                string? name = Name("buildings", item, list.Count);
-                if (name is null)
-                {
-                    continue;
-                }
-
                 int progress = item.TryGetProperty("progress", out JsonElement pv)
                     ? Int($"progress of building '{name}'", pv, 0, 0, int.MaxValue)
                     : 0;
@@ -180,14 +174,8 @@ public partial class GameState
         private List<BoostState> Boosts(JsonElement v)
         {
             var list = new List<BoostState>();
-            foreach (JsonElement item in Items("boosts", v))
+            foreach ((string name, JsonElement item) in Named("boosts", v))
             {
-                string? name = Name("boosts", item, list.Count);
-                if (name is null)
-                {
-                    continue;
-                }
-
                 if (list.Exists(b => b.name == name))
                 {
                     Repair($"Save file: boost '{name}' is listed twice; keeping the first entry.");
@@ -231,6 +219,19 @@ public partial class GameState
             if (skipped > 0)
             {
                 Repair($"Save file: skipped {skipped} entries of '{key}' that are not records.");
+            }
+        }
+
+        /// <summary>The records of a list that carry a usable name; one without is dropped with one line.</summary>
+        private IEnumerable<(string Name, JsonElement Item)> Named(string key, JsonElement v)
+        {
+            int index = 0;
+            foreach (JsonElement item in Items(key, v))
+            {
+                if (Name(key, item, index++) is { } name)
+                {
+                    yield return (name, item);
+                }
             }
         }
 

@@ -91,6 +91,18 @@ public sealed class SaveRepairTests
     }
 
     [Fact]
+    public void Each_dropped_record_is_named_by_its_own_place_in_the_list()
+    {
+        using TestGame game = new TestGame().ExpectLog("has no usable name");
+        game.WriteSave("{\"boosts\":[{\"timeLeft\":1},{\"name\":\"\"},{\"name\":\"IncomeBoost\",\"timeLeft\":5}]}");
+        game.StartWith(TestSettings.Create());
+
+        Assert.True(game.log.ContainsStart("Save file: entry 0 of 'boosts' has no usable name"));
+        Assert.True(game.log.ContainsStart("Save file: entry 1 of 'boosts' has no usable name"));
+        Assert.Equal(5, GM.state.GetBoostTime(GM.GetSettings().boosts[0]));
+    }
+
+    [Fact]
     public void After_a_duplicate_a_new_building_is_still_saved()
     {
         using TestGame game = new TestGame().ExpectLog("Save file lists building 'Cottage' twice");
