@@ -77,52 +77,34 @@ public class RateUsTests
     public void Yes_leads_to_the_rating_step_whose_button_closes_the_prompt_and_opens_the_store_page()
     {
         using var screen = new PlayScreenGame();
-        var opened = new List<string>();
-        Action<string> before = Application.openUrl;
-        Application.openUrl = opened.Add;
-        try
-        {
-            GM.ui.ShowRateUs();
-            UIRateUs rate = screen.root.rateUsUI!.GetComponent<UIRateUs>()!;
-            screen.RunFrames(15);
-            Assert.Equal((true, false), (rate.questionUI!.activeSelf, rate.starsUI!.activeSelf));
+        using var opened = new OpenedPages();
+        GM.ui.ShowRateUs();
+        UIRateUs rate = screen.root.rateUsUI!.GetComponent<UIRateUs>()!;
+        screen.RunFrames(15);
+        Assert.Equal((true, false), (rate.questionUI!.activeSelf, rate.starsUI!.activeSelf));
 
-            screen.Key(KeyCode.Enter);
-            Assert.Equal((false, true), (rate.questionUI.activeSelf, rate.starsUI.activeSelf));
-            Assert.Empty(opened);
+        screen.Key(KeyCode.Enter);
+        Assert.Equal((false, true), (rate.questionUI.activeSelf, rate.starsUI.activeSelf));
+        Assert.Empty(opened.urls);
 
-            screen.Key(KeyCode.Enter);
-            screen.RunFrames(15);
-            Assert.Equal(["market://details?id=" + Application.identifier], opened);
-            Assert.False(rate.gameObject.activeSelf);
-        }
-        finally
-        {
-            Application.openUrl = before;
-        }
+        screen.Key(KeyCode.Enter);
+        screen.RunFrames(15);
+        Assert.Equal(["market://details?id=" + Application.identifier], opened.urls);
+        Assert.False(rate.gameObject.activeSelf);
     }
 
     [Fact]
     public void Not_really_closes_the_prompt_and_opens_nothing()
     {
         using var screen = new PlayScreenGame();
-        var opened = new List<string>();
-        Action<string> before = Application.openUrl;
-        Application.openUrl = opened.Add;
-        try
-        {
-            GM.ui.ShowRateUs();
-            screen.RunFrames(15);
-            screen.Tap(SettingsPanelTests.FindButton(screen, "No"));
-            screen.RunFrames(15);
+        using var opened = new OpenedPages();
+        GM.ui.ShowRateUs();
+        screen.RunFrames(15);
+        screen.Tap(SettingsPanelTests.FindButton(screen, "No"));
+        screen.RunFrames(15);
 
-            Assert.False(screen.root.rateUsUI!.activeSelf);
-            Assert.Empty(opened);
-        }
-        finally
-        {
-            Application.openUrl = before;
-        }
+        Assert.False(screen.root.rateUsUI!.activeSelf);
+        Assert.Empty(opened.urls);
     }
 
     private static GameObject Activator(TestGame game, string name)
@@ -131,5 +113,17 @@ public class RateUsTests
         go.SetActive(false);
         go.AddComponent<RateUsActivator>();
         return go;
+    }
+
+    /// <summary>Keeps the pages the game asks to open instead of opening them, and puts the opener back when disposed.</summary>
+    private sealed class OpenedPages : IDisposable
+    {
+        private readonly Action<string> before = Application.openUrl;
+
+        public OpenedPages() => Application.openUrl = urls.Add;
+
+        public List<string> urls { get; } = [];
+
+        public void Dispose() => Application.openUrl = before;
     }
 }
