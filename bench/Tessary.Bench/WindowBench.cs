@@ -122,6 +122,67 @@ internal static class WindowBench
         return 0;
     }
 
+    /// <summary>
+    /// Two minutes of scripted play in the window at full speed: a minute holding the build key, then every building
+    /// completed at once, then a minute of the town view. Reports the frame times' p99 and every frame after the
+    /// first second longer than twice it.
+    /// </summary>
+    public static int Play(int width, int height)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new RaylibWindowOptions { width = width, height = height, msaa = false, vsync = false, audio = false });
+            backend.AddOverlay(new UIOverlay(ContentLocator.FindOrThrow()));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Tessary.Bench: no window ({e.Message}).");
+            return 1;
+        }
+
+        using (backend)
+        using (var town = new HeadlessHost(new HeadlessHostOptions { backend = backend, width = width, height = height, captureLog = false }))
+        {
+            GameRuntime.StartOn(town);
+            GM.state.goldCount = long.MaxValue / 4;
+            var times = new List<(double At, double Ms, string Phase)>();
+            var clock = Stopwatch.StartNew();
+            void Run(double seconds, string phase)
+            {
+                double end = clock.Elapsed.TotalSeconds + seconds;
+                while (clock.Elapsed.TotalSeconds < end)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    town.RunFrames(1);
+                    times.Add((clock.Elapsed.TotalSeconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, phase));
+                }
+            }
+
+            town.input.PressKey(KeyCode.Space);
+            Run(60, "holding build");
+            town.input.ReleaseKey(KeyCode.Space);
+            TownBuilds.CompleteAll(town.engine);
+            Run(1, "complete-all");
+            GM.ClearFocus();
+            Run(59, "town view");
+
+            double[] sorted = [.. times.Select(t => t.Ms).Order()];
+            double p99 = sorted[(int)(sorted.Length * 0.99)];
+            var slow = times.Where(t => t.At > 1 && t.Ms > 2 * p99).ToList();
+            Console.WriteLine($"Play {width}x{height}, no vsync: {times.Count} frames in {clock.Elapsed.TotalSeconds:F0} s; {Environment.ProcessorCount} cores, load average {LoadAverage():F1}");
+            Console.WriteLine($"  frame times: median {sorted[sorted.Length / 2]:F2} ms, p99 {p99:F2} ms, max after the first second {times.Where(t => t.At > 1).Max(t => t.Ms):F2} ms");
+            foreach ((double at, double ms, string phase) in slow.OrderByDescending(t => t.Ms).Take(10))
+            {
+                Console.WriteLine($"  {ms:F2} ms at {at:F1} s ({phase})");
+            }
+
+            Console.WriteLine($"frames longer than twice the p99 after the first second: {slow.Count} of {times.Count}");
+        }
+
+        return 0;
+    }
+
     /// <summary>Builds the first buildings brick by brick and times the update of each frame in which a batch rebuilt.</summary>
     private static (double Worst, double Median, int Frames) MeasureRebuilds(HeadlessHost town, Builder[] buildings)
     {
@@ -165,14 +226,21 @@ internal static class WindowBench
         return ms;
     }
 
+    /// <summary>Mean wall time of a frame over <see cref="MeasuredFrames"/> frames, or fewer (at least ten) when they take longer than two seconds; the process's CPU time a frame goes to <see cref="lastCpuMs"/>.</summary>
     private static double FrameMs(HeadlessHost town)
     {
         town.RunFrames(WarmFrames);
         long start = Stopwatch.GetTimestamp();
         TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        town.RunFrames(MeasuredFrames);
-        lastCpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
+        int frames = 0;
+        while (frames < MeasuredFrames && (frames < 10 || Stopwatch.GetElapsedTime(start).TotalSeconds < 2))
+        {
+            town.RunFrames(1);
+            frames++;
+        }
+
+        lastCpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
     }
 
     private static double lastCpuMs;

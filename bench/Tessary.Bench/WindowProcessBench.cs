@@ -102,6 +102,8 @@ internal static class WindowProcessBench
     private static Process TrivialStart(int width, int height) =>
         Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(), height.ToString());
 
+    private static readonly Dictionary<int, ManualResetEventSlim> FirstFrames = new();
+
     private static Process Start(string dll, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -111,9 +113,24 @@ internal static class WindowProcessBench
             info.ArgumentList.Add(a);
         }
 
-        Process p = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {dll}.");
+        var drawn = new ManualResetEventSlim();
+        var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(FirstFrameLine, StringComparison.Ordinal) == true)
+            {
+                drawn.Set();
+            }
+        };
         p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        lock (FirstFrames)
+        {
+            FirstFrames[p.Id] = drawn;
+        }
+
         return p;
     }
 
@@ -122,7 +139,7 @@ internal static class WindowProcessBench
     {
         using (p)
         {
-            WaitForLine(p, FirstFrameLine);
+            WaitForFirstFrame(p);
             Thread.Sleep(3000);
             TimeSpan before = p.TotalProcessorTime;
             var wall = Stopwatch.StartNew();
@@ -138,7 +155,7 @@ internal static class WindowProcessBench
     {
         using (p)
         {
-            WaitForLine(p, FirstFrameLine);
+            WaitForFirstFrame(p);
             double seconds = (DateTime.Now - p.StartTime).TotalSeconds;
             Thread.Sleep(500);
             long peak = PeakKiB(p.Id);
@@ -147,20 +164,19 @@ internal static class WindowProcessBench
         }
     }
 
-    private static void WaitForLine(Process p, string line)
+    private static void WaitForFirstFrame(Process p)
     {
-        while (p.StandardOutput.ReadLine() is { } read)
+        ManualResetEventSlim drawn;
+        lock (FirstFrames)
         {
-            if (read.Contains(line, StringComparison.Ordinal))
-            {
-                // Keep draining, so a chatty child never blocks on a full pipe.
-                p.OutputDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                return;
-            }
+            drawn = FirstFrames[p.Id];
         }
 
-        throw new InvalidOperationException($"The window process ended before drawing (exit code {(p.HasExited ? p.ExitCode : -1)}).");
+        if (!drawn.Wait(TimeSpan.FromSeconds(60)))
+        {
+            Stop(p);
+            throw new InvalidOperationException($"The window process drew nothing within a minute (exited: {p.HasExited}).");
+        }
     }
 
     private static void Stop(Process p)
@@ -234,7 +250,6 @@ internal static class WindowProcessBench
             folder = Path.Combine(Path.GetTempPath(), "tessary-bench-town-" + Environment.ProcessId);
             Directory.CreateDirectory(folder);
             using Process p = Start(app, "--headless", "--data-dir", folder, "--frames", "1200");
-            p.StandardOutput.ReadToEnd();
             p.WaitForExit();
         }
 
