@@ -10,9 +10,9 @@ public sealed class SaveCommandLineTests : IDisposable
     private const string Good = "{\"version\":1,\"goldCount\":4321,\"gemCount\":7}";
     private const string Repairable = "{\"goldCount\":-3,\"soundMuted\":\"yes\"}";
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("tessary-cli-");
 
-    public SaveCommandLineTests() => Directory.CreateDirectory(dir);
+    private string dir => folder.path;
 
     private string Save => Path.Combine(dir, "state.json");
 
@@ -130,17 +130,7 @@ public sealed class SaveCommandLineTests : IDisposable
         Assert.Contains("Progress was not saved: the save path is a folder.", output);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private static (int ExitCode, string Output) Run(string[] args, string? display = null) =>
         AppProcess.Run(args, display: display);

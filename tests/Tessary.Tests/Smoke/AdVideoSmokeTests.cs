@@ -8,13 +8,13 @@ namespace Tessary.Tests.Smoke;
 [Collection("Window")]
 public sealed class AdVideoSmokeTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-video-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("tessary-video-");
 
-    public AdVideoSmokeTests()
-    {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "asound.conf"), "pcm.!default { type null }\n");
-    }
+    private readonly string alsaConfig;
+
+    public AdVideoSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
+
+    private string dir => folder.path;
 
     private string DataDir => Path.Combine(dir, "data");
 
@@ -42,17 +42,7 @@ public sealed class AdVideoSmokeTests : IDisposable
         Assert.Equal(["game_start", "ad_start", "ad_complete"], names.Where(n => n is "game_start" or "ad_start" or "ad_complete"));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private static int Brightness(PngImage image, int x, int y)
     {
@@ -61,5 +51,5 @@ public sealed class AdVideoSmokeTests : IDisposable
     }
 
     private (int ExitCode, string Output) Run(string[] args, string display) =>
-        AppProcess.Run(args, dir, Path.Combine(dir, "asound.conf"), display);
+        AppProcess.Run(args, dir, alsaConfig, display);
 }

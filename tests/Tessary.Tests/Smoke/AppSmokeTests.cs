@@ -12,17 +12,15 @@ public sealed class AppSmokeTests : IDisposable
     private static readonly Regex FirstLaunchSave = new(
         """^\{"version":1,"soundMuted":false,"musicMuted":false,"language":"","timesLaunched":1,"buildings":\[(\{"name":"[^"]+","progress":0\},)*(\{"name":"[^"]+","progress":0\})?\],"upgrades":\[\],"boosts":\[\],"askedRateUs":false,"tutorialStage":\d,"goldCount":\d+,"gemCount":\d+\}$""");
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("tessary-smoke-");
 
-    public AppSmokeTests()
-    {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(AlsaConfig, "pcm.!default { type null }\n");
-    }
+    private readonly string alsaConfig;
+
+    public AppSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
+
+    private string dir => folder.path;
 
     private string DataDir => Path.Combine(dir, "data");
-
-    private string AlsaConfig => Path.Combine(dir, "asound.conf");
 
     [SkippableFact]
     public void A_window_run_draws_the_town_saves_a_screenshot_and_the_first_launch_save()
@@ -101,20 +99,10 @@ public sealed class AppSmokeTests : IDisposable
         Assert.Contains(expected, line);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private (int ExitCode, string Output) Run(string[] args, string? display = null) =>
-        AppProcess.Run(args, dir, AlsaConfig, display);
+        AppProcess.Run(args, dir, alsaConfig, display);
 
     private void AssertFirstLaunchSave()
     {

@@ -28,9 +28,9 @@ public sealed class SoundWindowTests : IDisposable
         quit
         """;
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("tessary-sound-");
 
-    public SoundWindowTests() => Directory.CreateDirectory(dir);
+    private string dir => folder.path;
 
     [SkippableFact]
     public void Builds_are_heard_when_they_happen_and_each_switch_silences_only_its_own_sounds()
@@ -88,17 +88,7 @@ public sealed class SoundWindowTests : IDisposable
         Assert.DoesNotContain("ALSA", output);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     /// <summary>Runs the script in the window with the given saved switches and returns what it played.</summary>
     private float[] Capture(string name, bool musicMuted, bool soundMuted, string display)

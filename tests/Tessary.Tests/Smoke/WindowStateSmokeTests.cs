@@ -12,13 +12,13 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     private const int ScreenWidth = 1280;
     private const int ScreenHeight = 1024;
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tessary-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("tessary-window-");
 
-    public WindowStateSmokeTests()
-    {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "asound.conf"), "pcm.!default { type null }\n");
-    }
+    private readonly string alsaConfig;
+
+    public WindowStateSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
+
+    private string dir => folder.path;
 
     private string DataDir => Path.Combine(dir, "data");
 
@@ -87,17 +87,7 @@ public sealed partial class WindowStateSmokeTests : IDisposable
         Assert.InRange(oy, 0, ScreenHeight - 40);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private (int Width, int Height) Size(string screenshot)
     {
@@ -116,5 +106,5 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     private static partial Regex WindowLine();
 
     private (int ExitCode, string Output) Run(string[] args, string display) =>
-        AppProcess.Run(args, dir, Path.Combine(dir, "asound.conf"), display);
+        AppProcess.Run(args, dir, alsaConfig, display);
 }
