@@ -134,6 +134,9 @@ public static class Program
             {
                 DisplaySettings display = engine.display = DisplaySettings.Load(Application.persistentDataPath);
                 bool remembered = !options.sizeGiven && display.width > 0;
+
+                // The fonts rasterise on worker threads while the window opens.
+                UIOverlay.Prepare(content);
                 var raylibBackend = window = new RaylibBackend(new RaylibWindowOptions
                 {
                     width = remembered ? display.width : options.width,

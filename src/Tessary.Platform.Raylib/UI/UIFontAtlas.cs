@@ -12,6 +12,11 @@ internal sealed class UIFontAtlas : IDisposable
     private const int SmallSize = 40;
     private const int LargeSize = 96;
 
+    // What raylib's own loader leaves around each glyph in the atlas.
+    private const int GlyphPadding = 4;
+
+    private static readonly Dictionary<(string Regular, string Bold), Task<Baked>[]> Pending = new();
+
     private readonly Font regularSmall;
     private readonly Font regularLarge;
     private readonly Font boldSmall;
@@ -30,12 +35,39 @@ internal sealed class UIFontAtlas : IDisposable
             return;
         }
 
-        regularSmall = Load(regularPath, SmallSize, glyphs);
-        regularLarge = Load(regularPath, LargeSize, glyphs);
         string bold = File.Exists(boldPath) ? boldPath : regularPath;
-        boldSmall = Load(bold, SmallSize, glyphs);
-        boldLarge = Load(bold, LargeSize, glyphs);
+        Task<Baked>[] bakes;
+        lock (Pending)
+        {
+            bakes = Pending.Remove((regularPath, bold), out Task<Baked>[]? early) ? early : StartBaking(regularPath, bold, glyphs);
+        }
+
+        regularSmall = Upload(bakes[0].Result, regularPath, glyphs);
+        regularLarge = Upload(bakes[1].Result, regularPath, glyphs);
+        boldSmall = Upload(bakes[2].Result, bold, glyphs);
+        boldLarge = Upload(bakes[3].Result, bold, glyphs);
         loaded = true;
+    }
+
+    /// <summary>
+    /// Starts rasterising the faces before the window opens (no GL is needed for it), so the atlases are ready or
+    /// nearly so when the overlay is made.
+    /// </summary>
+    public static void Prepare(string regularPath, string boldPath)
+    {
+        if (!File.Exists(regularPath))
+        {
+            return;
+        }
+
+        string bold = File.Exists(boldPath) ? boldPath : regularPath;
+        lock (Pending)
+        {
+            if (!Pending.ContainsKey((regularPath, bold)))
+            {
+                Pending[(regularPath, bold)] = StartBaking(regularPath, bold, UIFont.RasterisedCodepoints());
+            }
+        }
     }
 
     public Font Pick(FontStyle style, float pixels)
@@ -60,6 +92,59 @@ internal sealed class UIFontAtlas : IDisposable
         }
     }
 
+    // Rasterising and packing some 700 glyphs four times is most of the UI's start-up: it runs on worker
+    // threads, all four at once; only the upload needs the window's thread.
+    private static Task<Baked>[] StartBaking(string regular, string bold, int[] glyphs) =>
+    [
+        Task.Run(() => Bake(regular, SmallSize, glyphs)),
+        Task.Run(() => Bake(regular, LargeSize, glyphs)),
+        Task.Run(() => Bake(bold, SmallSize, glyphs)),
+        Task.Run(() => Bake(bold, LargeSize, glyphs)),
+    ];
+
+    /// <summary>The glyphs rasterised and packed into a premultiplied atlas image, off the window's thread (no GL).</summary>
+    private static unsafe Baked Bake(string path, int size, int[] codepoints)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+            return new Baked((nint)glyphs, (nint)recs, atlas, size, codepoints.Length);
+        }
+    }
+
+    /// <summary>A baked atlas as a font with its texture; raylib's own loader when baking failed.</summary>
+    private static unsafe Font Upload(Baked baked, string path, int[] codepoints)
+    {
+        if (baked.glyphs == 0)
+        {
+            return Load(path, baked.size > 0 ? baked.size : SmallSize, codepoints);
+        }
+
+        var font = new Font
+        {
+            BaseSize = baked.size,
+            GlyphCount = baked.count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)baked.glyphs,
+            Recs = (Rectangle*)baked.recs,
+            Texture = Raylib.LoadTextureFromImage(baked.atlas),
+        };
+        Raylib.UnloadImage(baked.atlas);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
     private static Font Load(string path, int size, int[] glyphs)
     {
         Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
@@ -81,4 +166,5 @@ internal sealed class UIFontAtlas : IDisposable
         return copy;
     }
 
+    private readonly record struct Baked(nint glyphs, nint recs, Image atlas, int size, int count);
 }

@@ -26,6 +26,13 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
         icons = new UIIconTexture(IconSheet.LoadFrom(contentRoot));
     }
 
+    /// <summary>Starts the slow part of making an overlay (rasterising the fonts) on worker threads; call it before the window opens.</summary>
+    public static void Prepare(string contentRoot)
+    {
+        string fontDir = Path.Combine(contentRoot, "fonts");
+        UIFontAtlas.Prepare(Path.Combine(fontDir, UIFont.RegularFile), Path.Combine(fontDir, UIFont.BoldFile));
+    }
+
     /// <summary>Graphics drawn in the last frame, for the frame statistics.</summary>
     public int lastDrawCount { get; private set; }
 
