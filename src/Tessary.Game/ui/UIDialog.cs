@@ -210,7 +210,24 @@ public class UIDialog : Component
         if (window is not null)
         {
             float s = closing ? 0.92f + (0.08f * shown) : 0.85f + (0.15f * Easing.Apply(Ease.BackOut, shown));
+            s *= FitScale();
             window.transform.localScale = new Vector3(s, s, 1f);
         }
+    }
+
+    // A card taller than the screen (a tall panel in a wide, low window) is drawn smaller so all of it shows,
+    // close button included; measured on the last layout.
+    private float FitScale()
+    {
+        RectTransform? area = gameObject.GetComponent<RectTransform>();
+        float own = window!.transform.localScale.Y;
+        if (area is null || own <= 0 || window.pixelScale.Y <= 0)
+        {
+            return 1f;
+        }
+
+        float tall = window.rect.height * window.pixelScale.Y / own;
+        float room = area.screenRect.height * 0.97f;
+        return tall > room && tall > 0 ? MathF.Max(0.3f, room / tall) : 1f;
     }
 }

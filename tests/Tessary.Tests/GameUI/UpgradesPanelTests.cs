@@ -105,6 +105,22 @@ public class UpgradesPanelTests
         Assert.All(panel.rows, r => Assert.Equal(r.button!.interactable, r.price!.color == Color.White));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 600)]
+    public void The_whole_panel_and_its_close_button_show_in_a_low_window(int width, int height)
+    {
+        using var game = new Tessary.Tests.Hosting.TestGame(width: width, height: height).StartFromContent("PlayScreenTest");
+        UIGameUI root = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!;
+        UIDialog.Open(root.upgradesUI!.gameObject);
+        game.AdvanceGame(0.5);
+        UICanvases.LayoutAll(game.engine);
+
+        RectangleF card = root.upgradesUI.GetComponent<UIDialog>()!.window!.screenRect;
+        Assert.True(card.y >= 0 && card.yMax <= height && card.x >= 0 && card.xMax <= width, $"{card} in {width}x{height}");
+    }
+
     private static UIUpgradeController Open(PlayScreenGame screen)
     {
         screen.Tap(screen.bottom.upgradesButton!);
