@@ -16,7 +16,7 @@ public static class NamedColors
             case var v when v.Equals("white", StringComparison.OrdinalIgnoreCase): color = Color.White; return true;
             case var v when v.Equals("black", StringComparison.OrdinalIgnoreCase): color = Color.Black; return true;
             case var v when v.Equals("red", StringComparison.OrdinalIgnoreCase): color = new Color(1, 0, 0); return true;
-            case var v when v.Equals("green", StringComparison.OrdinalIgnoreCase): color = new Color(0, 1, 0); return true;
+            case var v when v.Equals("green", StringComparison.OrdinalIgnoreCase): color = new Color(0, 0.5f, 0); return true;
             case var v when v.Equals("blue", StringComparison.OrdinalIgnoreCase): color = new Color(0, 0, 1); return true;
             case var v when v.Equals("yellow", StringComparison.OrdinalIgnoreCase): color = new Color(1, 0.92f, 0.016f); return true;
             case var v when v.Equals("orange", StringComparison.OrdinalIgnoreCase): color = new Color(1, 0.5f, 0); return true;
