@@ -5,17 +5,31 @@ namespace Tessary;
 
 /// <summary>
 /// The money click: pays the click value at once and sends a coin flying up. Coins come from a pool made
-/// on the first frame and reused in a cycle, so a click never creates an object. M clicks while the button is shown.
+/// while the scene loads (or on the first frame of a button made at run time) and reused in a cycle, so a click
+/// never creates an object. M clicks while the button is shown.
 /// </summary>
-public class UIMoneyButton : Component
+public class UIMoneyButton : Component, IPrepareWhileLoading
 {
     public List<GameObject> coinsObjects = new();
     public int predefinedCoinsObjectsCount = 30;
     public int currentCoinObjectIndex;
     public GameObject? originCoinObject;
 
-    protected override void Start()
+    // The button first shows when a building completes, mid-game: its pool is made before then.
+    public void PrepareWhileLoading() => FillPool();
+
+    protected override void Start() => FillPool();
+
+    private bool pooled;
+
+    private void FillPool()
     {
+        if (pooled)
+        {
+            return;
+        }
+
+        pooled = true;
         if (originCoinObject is null)
         {
             Debug.LogWarning($"Money button {name} has no coin template; clicks pay without a flying coin.");
