@@ -5,7 +5,9 @@ namespace Tessary.Bench;
 /// <summary>
 /// Steps the full town on the null backend and counts the bytes each frame allocates on the main thread. Builds
 /// are paid for, as a player's are (the gold and price labels change). Frames in which the one-second tick runs
-/// (and saves) are counted apart, and so are the frames of a paid build.
+/// (and saves) are counted apart, and so are the frames of a paid build. Milestone frames, in which a build
+/// reaches a new layer or finishes a building (a gift or the congratulations dialog opens, analytics reports it),
+/// are counted apart from the steady frames too: they come a few times a minute, not every frame.
 /// </summary>
 internal static class HeadlessBench
 {
@@ -30,10 +32,12 @@ internal static class HeadlessBench
         var steady = new List<long>(frames);
         var ticks = new List<long>();
         var builds = new List<long>();
+        var milestones = new List<long>();
         var worst = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
             int savesBefore = GM.state.savesHandedOver;
+            int layersBefore = LayersReached(buildings);
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool build = i % buildEvery == 0;
             if (build)
@@ -44,13 +48,14 @@ internal static class HeadlessBench
             host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool tick = GM.state.savesHandedOver != savesBefore;
-            (tick ? ticks : steady).Add(bytes);
-            if (build && !tick)
+            bool milestone = !tick && LayersReached(buildings) != layersBefore;
+            (tick ? ticks : milestone ? milestones : steady).Add(bytes);
+            if (build && !tick && !milestone)
             {
                 builds.Add(bytes);
             }
 
-            if (!tick && bytes > 0)
+            if (!tick && !milestone && bytes > 0)
             {
                 worst.Add((i, bytes));
             }
@@ -61,6 +66,7 @@ internal static class HeadlessBench
         Console.WriteLine($"  built so far: {buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
         Console.WriteLine($"  steady frames: {steady.Count}, allocating: {steady.Count(b => b > 0)}, mean {steady.Average():F1} B, max {steady.Max()} B");
         Console.WriteLine($"  of them paid builds: {builds.Count}, allocating: {builds.Count(b => b > 0)}, mean {(builds.Count > 0 ? builds.Average() : 0):F1} B, max {(builds.Count > 0 ? builds.Max() : 0)} B");
+        Console.WriteLine($"  milestone frames (a layer reached or a building finished): {milestones.Count}, mean {(milestones.Count > 0 ? milestones.Average() : 0):F0} B, max {(milestones.Count > 0 ? milestones.Max() : 0)} B");
         Console.WriteLine($"  tick/save frames: {ticks.Count}, mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B, max {(ticks.Count > 0 ? ticks.Max() : 0)} B");
         foreach ((int frame, long bytes) in worst.OrderByDescending(w => w.Bytes).Take(12))
         {
@@ -70,6 +76,17 @@ internal static class HeadlessBench
         Console.WriteLine($"steady frames: mean {steady.Average():F1} B, max {steady.Max()} B; save frames: mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B");
 
         return 0;
+    }
+
+    private static int LayersReached(Builder[] buildings)
+    {
+        int reached = 0;
+        for (int i = 0; i < buildings.Length; i++)
+        {
+            reached += buildings[i].GetCurrentLayer() + (buildings[i].IsBuildComplete() ? 1 : 0);
+        }
+
+        return reached;
     }
 
     /// <summary>What the build button does: one build of the focused building, paid from the gold.</summary>
