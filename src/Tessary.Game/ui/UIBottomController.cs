@@ -188,6 +188,9 @@ public class UIBottomController : Component
             button.boost = boosts[i];
             boostButtons[i] = button;
             clone.SetActive(true);
+
+            // A boost button first shows mid-game, when its boost unlocks: its click sound is wired now.
+            clone.GetComponent<UIClickSound>()?.PrepareWhileLoading();
         }
     }
 
