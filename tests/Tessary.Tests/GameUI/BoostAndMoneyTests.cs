@@ -118,6 +118,16 @@ public class BoostAndMoneyTests
     }
 
     [Fact]
+    public void The_coin_pool_is_made_before_the_money_button_first_shows()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.GoldSec);
+        GameObject button = screen.bottom.moneyClickButton!.gameObject;
+        Assert.False(button.activeInHierarchy);
+
+        Assert.Equal(31, button.GetComponent<UIMoneyButton>()!.coinsObjects.Count);
+    }
+
+    [Fact]
     public void Money_clicks_pay_at_once_and_the_31st_click_reuses_the_first_coin()
     {
         using var screen = new PlayScreenGame(TutorialStage.MoneyClick, gold: 0);

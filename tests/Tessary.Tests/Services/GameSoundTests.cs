@@ -124,6 +124,7 @@ public sealed class GameSoundTests
     [Theory]
     [InlineData("UpgradesButton", "click")]
     [InlineData("MoneyClickButton", "coin")]
+    [InlineData("BoostButton-IncomeBoost", "click")]
     public void Buttons_click_unless_they_make_a_sound_of_their_own(string buttonName, string expected)
     {
         using var game = new TestGame();
