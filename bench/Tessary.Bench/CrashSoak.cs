@@ -49,72 +49,84 @@ public static class CrashSoak
             {
                 bool startup = random.Next(3) == 0;
                 using Process child = Start(appDll, ["--headless", "--frames", "100000000", "--data-dir", data, "--script", script, "--seed", (seed + i).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                DateTime newestSeen = DateTime.MinValue;
-                if (startup)
+                try
                 {
-                    report.startupKills++;
-                    Thread.Sleep(random.Next(0, 700));
-                }
-                else
-                {
-                    newestSeen = WaitForLaunch(save, launches, child);
-                    if (stalePids >= 0)
+                    DateTime newestSeen = DateTime.MinValue;
+                    if (startup)
                     {
-                        int stale = CountTemporaries(data, exceptPid: child.Id);
-                        report.staleTemporaries += stale;
-                        if (stale > 0 && report.faults.Count < 20)
+                        report.startupKills++;
+                        Thread.Sleep(random.Next(0, 700));
+                    }
+                    else
+                    {
+                        newestSeen = WaitForLaunch(save, launches, child);
+                        if (stalePids >= 0)
                         {
-                            report.faults.Add($"kill {i}: the next launch left {string.Join(", ", Temporaries(data, child.Id))}");
+                            int stale = CountTemporaries(data, exceptPid: child.Id);
+                            report.staleTemporaries += stale;
+                            if (stale > 0 && report.faults.Count < 20)
+                            {
+                                report.faults.Add($"kill {i}: the next launch left {string.Join(", ", Temporaries(data, child.Id))}");
+                            }
+
+                            stalePids = -1;
                         }
 
-                        stalePids = -1;
-                    }
+                        int until = Environment.TickCount + random.Next(5, 400);
+                        while (Environment.TickCount < until)
+                        {
+                            newestSeen = Max(newestSeen, WriteTime(save));
+                            Thread.Sleep(1);
+                        }
 
-                    int until = Environment.TickCount + random.Next(5, 400);
-                    while (Environment.TickCount < until)
-                    {
                         newestSeen = Max(newestSeen, WriteTime(save));
-                        Thread.Sleep(1);
                     }
 
-                    newestSeen = Max(newestSeen, WriteTime(save));
-                }
+                    // Headless clocks start at the same date every run, so write times compare only within one launch.
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                    report.kills++;
 
-                // Headless clocks start at the same date every run, so write times compare only within one launch.
-                child.Kill(entireProcessTree: true);
-                child.WaitForExit();
-                report.kills++;
-
-                if (CountTemporaries(data, exceptPid: -1) > 0)
-                {
-                    stalePids = child.Id;
-                }
-
-                if (!File.Exists(save))
-                {
-                    if (launches > 0)
+                    if (CountTemporaries(data, exceptPid: -1) > 0)
                     {
-                        Fault(report, ref report.brokenSaves, $"kill {i}: the save is gone");
+                        stalePids = child.Id;
                     }
 
-                    continue;
-                }
+                    if (!File.Exists(save))
+                    {
+                        if (launches > 0)
+                        {
+                            Fault(report, ref report.brokenSaves, $"kill {i}: the save is gone");
+                        }
 
-                byte[] bytes = File.ReadAllBytes(save);
-                int counted = ReadLaunches(bytes);
-                if (counted < 0 || !GameState.IsLoadable(bytes, out int repairs) || repairs > 0)
+                        continue;
+                    }
+
+                    byte[] bytes = File.ReadAllBytes(save);
+                    int counted = ReadLaunches(bytes);
+                    if (counted < 0 || !GameState.IsLoadable(bytes, out int repairs) || repairs > 0)
+                    {
+                        Fault(report, ref report.brokenSaves, $"kill {i}: broken save {System.Text.Encoding.UTF8.GetString(bytes)}");
+                        continue;
+                    }
+
+                    if (counted < launches || WriteTime(save) < newestSeen)
+                    {
+                        Fault(report, ref report.savesThatWentBack, $"kill {i}: the save went back (launches {launches} to {counted})");
+                    }
+
+                    launches = Math.Max(launches, counted);
+                    progress?.Write(i % 50 == 49 ? $"{i + 1}\n" : ".");
+                }
+                finally
                 {
-                    Fault(report, ref report.brokenSaves, $"kill {i}: broken save {System.Text.Encoding.UTF8.GetString(bytes)}");
-                    continue;
+                    // A launch that never saved throws above; never leave its game running.
+                    if (!child.HasExited)
+                    {
+                        child.Kill(entireProcessTree: true);
+                        child.WaitForExit();
+                    }
                 }
-
-                if (counted < launches || WriteTime(save) < newestSeen)
-                {
-                    Fault(report, ref report.savesThatWentBack, $"kill {i}: the save went back (launches {launches} to {counted})");
-                }
-
-                launches = Math.Max(launches, counted);
-                progress?.Write(i % 50 == 49 ? $"{i + 1}\n" : ".");
             }
 
             // One clean run to the end: it must clear what the last kill left, and find nothing damaged to keep aside.
