@@ -60,7 +60,7 @@ public static class Program
         var summary = new List<string>();
         foreach (int scale in (int[])[1, 4, 16])
         {
-            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true };
+            var info = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardOutput = true };
             foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "window", rounds.ToString(), width.ToString(), height.ToString(), scale.ToString()])
             {
                 info.ArgumentList.Add(a);
