@@ -22,17 +22,8 @@ internal static class WindowBench
 
     public static int Run(int rounds, int width, int height, int scale)
     {
-        RaylibBackend backend;
-        UIOverlay playScreen;
-        try
+        if (!TryOpenWindow(width, height, out RaylibBackend? backend, out UIOverlay? playScreen))
         {
-            backend = new RaylibBackend(new RaylibWindowOptions { width = width, height = height, msaa = false, vsync = false, audio = false });
-            playScreen = new UIOverlay(ContentLocator.FindOrThrow());
-            backend.AddOverlay(playScreen);
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"Tessary.Bench: no window ({e.Message}).");
             return 1;
         }
 
@@ -129,15 +120,8 @@ internal static class WindowBench
     /// </summary>
     public static int Play(int width, int height)
     {
-        RaylibBackend backend;
-        try
+        if (!TryOpenWindow(width, height, out RaylibBackend? backend, out _))
         {
-            backend = new RaylibBackend(new RaylibWindowOptions { width = width, height = height, msaa = false, vsync = false, audio = false });
-            backend.AddOverlay(new UIOverlay(ContentLocator.FindOrThrow()));
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"Tessary.Bench: no window ({e.Message}).");
             return 1;
         }
 
@@ -337,6 +321,25 @@ internal static class WindowBench
             }
 
             Raylib.EndMode3D();
+        }
+    }
+
+    /// <summary>A window without vsync, sound or multisampling, with the play screen's overlay; false when there is no display.</summary>
+    private static bool TryOpenWindow(int width, int height, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RaylibBackend? backend, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out UIOverlay? playScreen)
+    {
+        try
+        {
+            backend = new RaylibBackend(new RaylibWindowOptions { width = width, height = height, msaa = false, vsync = false, audio = false });
+            playScreen = new UIOverlay(ContentLocator.FindOrThrow());
+            backend.AddOverlay(playScreen);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Tessary.Bench: no window ({e.Message}).");
+            backend = null;
+            playScreen = null;
+            return false;
         }
     }
 }

@@ -224,13 +224,8 @@ public class CameraFocusMover : Component
     public bool GroundPoint(Vector2 screenPoint, float fieldOfView, out Vector3 point)
     {
         point = default;
-        float width = Math.Max(1, Input.screenWidth);
-        float height = Math.Max(1, Input.screenHeight);
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        float x = ((2f * screenPoint.X / width) - 1f) * tanHalf * (width / height);
-        float y = ((2f * screenPoint.Y / height) - 1f) * tanHalf;
         Transform t = transform;
-        Vector3 direction = t.forward + (t.right * x) + (t.up * y);
+        Vector3 direction = Camera.ScreenPointDirection(t, screenPoint, fieldOfView, Input.screenWidth, Input.screenHeight);
         if (direction.Y > -1e-4f)
         {
             return false;

@@ -34,13 +34,21 @@ public sealed class Camera : Component, IRegisteredComponent
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
         InputState input = gameObject.engine.input;
-        float width = Math.Max(1, input.screenWidth);
-        float height = Math.Max(1, input.screenHeight);
+        return new Ray(transform.position, ScreenPointDirection(transform, screenPoint, fieldOfView, input.screenWidth, input.screenHeight));
+    }
+
+    /// <summary>
+    /// The direction from a viewpoint through a screen point in pixels (origin bottom left) for a vertical field of
+    /// view on a screen of the given size; not normalised.
+    /// </summary>
+    public static Vector3 ScreenPointDirection(Transform t, Vector2 screenPoint, float fieldOfView, float screenWidth, float screenHeight)
+    {
+        float width = Math.Max(1, screenWidth);
+        float height = Math.Max(1, screenHeight);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         float x = ((2f * screenPoint.X / width) - 1f) * tanHalf * (width / height);
         float y = ((2f * screenPoint.Y / height) - 1f) * tanHalf;
-        Transform t = transform;
-        return new Ray(t.position, t.forward + (t.right * x) + (t.up * y));
+        return t.forward + (t.right * x) + (t.up * y);
     }
 
     void IRegisteredComponent.OnRegistered(Engine engine) => engine.Registry<Camera>().Add(this);
