@@ -86,11 +86,7 @@ public class UIDisplayOption : Component
     {
         if (label is not null)
         {
-            string text = ValueText();
-            if (label.text != text)
-            {
-                label.text = text;
-            }
+            UILabels.Set(label, ValueText());
         }
     }
 }
