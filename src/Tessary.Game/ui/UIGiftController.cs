@@ -117,11 +117,5 @@ public class UIGiftController : Component
 
     private UIGiftItem Row(GiftItemType type) => items![(int)type];
 
-    private static void SetText(UIGiftItem row, string text)
-    {
-        if (row.textRich is not null)
-        {
-            row.textRich.text = text;
-        }
-    }
+    private static void SetText(UIGiftItem row, string text) => UILabels.Set(row.textRich, text);
 }
