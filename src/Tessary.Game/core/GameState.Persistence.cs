@@ -400,11 +400,7 @@ public partial class GameState
         }
     }
 
-    private static bool IsBlank(byte[] bytes)
-    {
-        int start = bytes.Length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
-        return bytes.AsSpan(start).Trim(" \t\r\n"u8).IsEmpty;
-    }
+    private static bool IsBlank(byte[] bytes) => bytes.AsSpan(BomLength(bytes, bytes.Length)).Trim(" \t\r\n"u8).IsEmpty;
 
     private void RebuildBuildingMap()
     {

@@ -43,7 +43,7 @@ public partial class GameState
     private static PersistentState? ReadSaveBytes(GameSettings settings, byte[] bytes, int length, out int repairs, bool quiet)
     {
         repairs = 0;
-        int start = length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
+        int start = BomLength(bytes, length);
         if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start, length - start)))
         {
             // One damaged byte in a name must not cost the whole save: mend the text, then read it.
@@ -75,6 +75,10 @@ public partial class GameState
             return null;
         }
     }
+
+    /// <summary>3 when the bytes open with the UTF-8 byte order mark, which the save may carry; 0 otherwise.</summary>
+    private static int BomLength(byte[] bytes, int length) =>
+        length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
 
     private sealed class FieldReader(GameSettings settings, bool quiet)
     {
