@@ -117,7 +117,7 @@ public partial class GameState
             try
             {
                 byte[] bytes = fs.ReadAllBytes(all[i]);
-                if (!IsBlank(bytes) && ReadSaveBytes(bytes, bytes.Length, out _, quiet: true) is not null)
+                if (IsLoadable(bytes, out _))
                 {
                     restoreOffer = all[i];
                     restoreOfferTimeUtc = fs.GetLastWriteTimeUtc(all[i]);
