@@ -19,7 +19,7 @@ public partial class GameState
     private bool backupDue;
     private int secondsSinceBackup;
 
-    public string backupDirectory => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(saveFileName))!, BackupFolderName);
+    public string backupDirectory => Path.Combine(saveDirectory, BackupFolderName);
 
     /// <summary>The newest readable backup, offered at launch because the save itself could not be used; null otherwise.</summary>
     public string? restoreOffer { get; private set; }

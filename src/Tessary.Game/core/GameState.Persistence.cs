@@ -32,6 +32,8 @@ public partial class GameState
 
     private static IFileSystem fs => AppFiles.fileSystem;
 
+    private string saveDirectory => Path.GetDirectoryName(Path.GetFullPath(saveFileName))!;
+
     // The file work of a save runs on a pool thread; the main thread only builds the text.
     private SaveWriter writer => writerValue ??= new SaveWriter(WriteOnWorker);
 
@@ -392,7 +394,7 @@ public partial class GameState
 
     private void ClearTemporaries()
     {
-        int removed = AppFiles.ClearTemporaries(Path.GetDirectoryName(Path.GetFullPath(saveFileName))!)
+        int removed = AppFiles.ClearTemporaries(saveDirectory)
             + AppFiles.ClearTemporaries(backupDirectory);
         if (removed > 0)
         {
