@@ -8,7 +8,7 @@ public static class SaveTransfer
     /// <summary>Writes the current save to <paramref name="file"/> as it is; prints one line and returns the exit code.</summary>
     public static int Export(string dataDir, string file)
     {
-        string save = Path.Combine(dataDir, "state.json");
+        string save = SavePath(dataDir);
         if (ReadLoadable(save, "no save to export", $"the save {save} is damaged and was not exported.", out _) is not { } bytes)
         {
             return Program.ExitFailure;
@@ -39,7 +39,7 @@ public static class SaveTransfer
             return Program.ExitFailure;
         }
 
-        string save = Path.Combine(dataDir, "state.json");
+        string save = SavePath(dataDir);
         string kept = "there was no save before";
         try
         {
@@ -87,6 +87,8 @@ public static class SaveTransfer
 
         return bytes;
     }
+
+    private static string SavePath(string dataDir) => Path.Combine(dataDir, "state.json");
 
     private static int Fail(string why)
     {
