@@ -39,7 +39,7 @@ public static class Localization
     public static void Clear()
     {
         Tables.Clear();
-        current = "English";
+        current = FallbackLanguage;
         languageChanged = null;
     }
 
