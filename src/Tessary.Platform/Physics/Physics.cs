@@ -39,17 +39,7 @@ public sealed class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (!c.isActiveAndEnabled || (ignoreTriggers && c.isTrigger) || (layerMask & (1 << (c.gameObject.layer & 31))) == 0)
-            {
-                continue;
-            }
-
-            if (ignore is not null && IsWithin(c.transform, ignore))
-            {
-                continue;
-            }
-
-            if (c.Raycast(ray, nearest, out RaycastHit hit))
+            if (Considers(c, layerMask, ignoreTriggers, ignore) && c.Raycast(ray, nearest, out RaycastHit hit))
             {
                 found = true;
                 nearest = hit.distance;
@@ -74,12 +64,7 @@ public sealed class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (!c.isActiveAndEnabled || (ignoreTriggers && c.isTrigger) || (layerMask & (1 << (c.gameObject.layer & 31))) == 0)
-            {
-                continue;
-            }
-
-            if ((ignore is null || !IsWithin(c.transform, ignore)) && c.Contains(point))
+            if (Considers(c, layerMask, ignoreTriggers, ignore) && c.Contains(point))
             {
                 return true;
             }
@@ -87,6 +72,11 @@ public sealed class Physics
 
         return false;
     }
+
+    /// <summary>Whether a query with these filters looks at <paramref name="c"/> at all.</summary>
+    private static bool Considers(Collider c, int layerMask, bool ignoreTriggers, Transform? ignore) =>
+        c.isActiveAndEnabled && !(ignoreTriggers && c.isTrigger) && (layerMask & (1 << (c.gameObject.layer & 31))) != 0
+        && (ignore is null || !IsWithin(c.transform, ignore));
 
     private static bool IsWithin(Transform t, Transform ancestor)
     {
