@@ -60,7 +60,8 @@ public sealed class GameLoop
         backend.PollInput(engine.input);
         beforeFrame?.Invoke(this);
         bool minimised = backend.isSuspended;
-        bool inputActive = engine.input.hasActivity;
+        // Only the pacer reads it, and it must be read before the frame consumes this frame's input.
+        bool inputActive = pacer is not null && engine.input.hasActivity;
         engine.clock.suspended = minimised;
         engine.Frame();
         framesRun++;
