@@ -63,7 +63,7 @@ public sealed class TestGame : IDisposable
     public TestGame StartWith(GameSettings settings, Action<SceneBuildContext>? build = null)
     {
         // A scene built by a test has no sound manager or play screen unless the test adds them, and its
-        // stand-in buildings may have no layers.
+        // bare fixture buildings may have no layers.
         guard.Allow("No sound manager");
         guard.Allow("UI not inited in");
         guard.Allow("has no layers.");
