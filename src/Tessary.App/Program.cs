@@ -135,7 +135,8 @@ public static class Program
                 DisplaySettings display = engine.display = DisplaySettings.Load(Application.persistentDataPath);
                 bool remembered = !options.sizeGiven && display.width > 0;
 
-                // The fonts rasterise on worker threads while the window opens.
+                // The content is read, the fonts rasterised and the icons decoded on worker threads while the window opens.
+                GameRuntime.Prepare(content);
                 UIOverlay.Prepare(content);
                 var raylibBackend = window = new RaylibBackend(new RaylibWindowOptions
                 {

@@ -27,10 +27,18 @@ public sealed class GameRuntime
     /// <summary>The authored assets, scenes and prefabs, validated on load.</summary>
     public ContentLibrary content { get; private set; } = null!;
 
+    private static readonly Dictionary<string, Task<ContentLibrary>> Preparing = new();
+
     public static GameRuntime Create(Engine engine, string contentRoot)
     {
         var runtime = new GameRuntime(engine, contentRoot);
-        Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
+        Task<ContentLibrary>? early;
+        lock (Preparing)
+        {
+            Preparing.Remove(contentRoot, out early);
+        }
+
+        runtime.content = early is null ? ReadContent(contentRoot) : early.GetAwaiter().GetResult();
         // A first launch speaks the system's language when the game has it; a saved choice wins at reset.
         if (Localization.HasLanguage(Application.systemLanguage))
         {
@@ -41,7 +49,6 @@ public sealed class GameRuntime
         // see the layout players see.
         UIFont.LoadFrom(contentRoot);
         IconSheet.LoadFrom(contentRoot);
-        runtime.content = ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
         ConfigureServices(engine, runtime.content);
         engine.scenes.AddSource(runtime.content.CreateSceneSource());
         if (!runtime.content.HasScene(MainSceneName))
@@ -51,6 +58,27 @@ public sealed class GameRuntime
         }
 
         return runtime;
+    }
+
+    /// <summary>
+    /// Starts reading the texts and the content index on a worker thread, so the window can open meanwhile;
+    /// <see cref="Create"/> for the same folder takes what was read.
+    /// </summary>
+    public static void Prepare(string contentRoot)
+    {
+        lock (Preparing)
+        {
+            if (!Preparing.ContainsKey(contentRoot))
+            {
+                Preparing[contentRoot] = Task.Run(() => ReadContent(contentRoot));
+            }
+        }
+    }
+
+    private static ContentLibrary ReadContent(string contentRoot)
+    {
+        Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
+        return ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
     }
 
     /// <summary>Loads the first scene and lets it wake.</summary>

@@ -102,7 +102,7 @@ internal sealed class UIFontAtlas : IDisposable
         Task.Run(() => Bake(bold, LargeSize, glyphs)),
     ];
 
-    /// <summary>The glyphs rasterised and packed into a premultiplied atlas image, off the window's thread (no GL).</summary>
+    /// <summary>The glyphs rasterised and packed into a premultiplied, mipmapped atlas image, off the window's thread (no GL).</summary>
     private static unsafe Baked Bake(string path, int size, int[] codepoints)
     {
         byte[] file = File.ReadAllBytes(path);
@@ -117,7 +117,7 @@ internal sealed class UIFontAtlas : IDisposable
 
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            Raylib.ImageAlphaPremultiply(ref atlas);
+            UITextures.Finish(ref atlas);
             return new Baked((nint)glyphs, (nint)recs, atlas, size, codepoints.Length);
         }
     }
@@ -137,11 +137,9 @@ internal sealed class UIFontAtlas : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)baked.glyphs,
             Recs = (Rectangle*)baked.recs,
-            Texture = Raylib.LoadTextureFromImage(baked.atlas),
+            Texture = UITextures.Upload(baked.atlas),
         };
         Raylib.UnloadImage(baked.atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

@@ -9,20 +9,21 @@ namespace Tessary.Platform.RaylibBackend;
 /// </summary>
 internal sealed class UIIconTexture : IDisposable
 {
-    public UIIconTexture(IconSheet sheet)
+    /// <summary>Starts reading the content's sheet and decoding its picture on a worker thread.</summary>
+    public static void Prepare(string contentRoot) => UITextures.Prepare(PictureKey(contentRoot), () => ReadPicture(contentRoot));
+
+    public UIIconTexture(string contentRoot)
     {
-        this.sheet = sheet;
+        RlImage image = UITextures.Take(PictureKey(contentRoot), () => ReadPicture(contentRoot));
+        sheet = IconSheet.LoadFrom(contentRoot);
+        Texture2D t = image.Width > 0 ? UITextures.Upload(image) : default;
+        Raylib.UnloadImage(image);
         if (sheet.imagePath.Length == 0)
         {
             // The sheet has already said why it has no picture.
             return;
         }
 
-        // Premultiplied, as the overlay draws everything.
-        RlImage image = Raylib.LoadImage(sheet.imagePath);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Texture2D t = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
-        Raylib.UnloadImage(image);
         string file = Path.GetFileName(sheet.imagePath);
         if (t.Id == 0)
         {
@@ -37,8 +38,6 @@ internal sealed class UIIconTexture : IDisposable
             return;
         }
 
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         texture = t;
         loaded = true;
     }
@@ -51,6 +50,14 @@ internal sealed class UIIconTexture : IDisposable
 
     /// <summary>Whether icon <paramref name="index"/> can be drawn.</summary>
     public bool Has(int index) => loaded && sheet.Contains(index);
+
+    private static string PictureKey(string contentRoot) => "icons:" + Path.GetFullPath(contentRoot);
+
+    private static RlImage ReadPicture(string contentRoot)
+    {
+        string path = IconSheet.LoadFrom(contentRoot).imagePath;
+        return path.Length > 0 ? UITextures.Decode(path) : default;
+    }
 
     public void Dispose()
     {

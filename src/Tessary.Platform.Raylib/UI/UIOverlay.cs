@@ -20,17 +20,18 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
 
     public UIOverlay(string contentRoot)
     {
+        icons = new UIIconTexture(contentRoot);
         UIFont.LoadFrom(contentRoot);
         string fontDir = Path.Combine(contentRoot, "fonts");
         fonts = new UIFontAtlas(Path.Combine(fontDir, UIFont.RegularFile), Path.Combine(fontDir, UIFont.BoldFile));
-        icons = new UIIconTexture(IconSheet.LoadFrom(contentRoot));
     }
 
-    /// <summary>Starts the slow part of making an overlay (rasterising the fonts) on worker threads; call it before the window opens.</summary>
+    /// <summary>Starts the slow part of making an overlay (rasterising the fonts, decoding the icons) on worker threads; call it before the window opens.</summary>
     public static void Prepare(string contentRoot)
     {
         string fontDir = Path.Combine(contentRoot, "fonts");
         UIFontAtlas.Prepare(Path.Combine(fontDir, UIFont.RegularFile), Path.Combine(fontDir, UIFont.BoldFile));
+        UIIconTexture.Prepare(contentRoot);
     }
 
     /// <summary>Graphics drawn in the last frame, for the frame statistics.</summary>

@@ -5,6 +5,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? writer;
     private readonly ITimeSource clock;
+    private readonly object gate = new();
+    private bool closed;
 
     /// <summary>Stamps each line with <paramref name="clock"/>'s wall time, so a headless run's log repeats.</summary>
     public FileLogSink(string path, ITimeSource clock)
@@ -23,15 +25,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        try
+        // Worker threads log too (the save writer, start-up loading); one line at a time keeps lines whole.
+        lock (gate)
         {
-            writer?.WriteLine($"{clock.UtcNow:HH:mm:ss.fff} {level}: {message}");
-        }
-        catch (IOException)
-        {
-            // Disk full or gone: the console still has the line.
+            try
+            {
+                if (!closed)
+                {
+                    writer?.WriteLine($"{clock.UtcNow:HH:mm:ss.fff} {level}: {message}");
+                }
+            }
+            catch (IOException)
+            {
+                // Disk full or gone: the console still has the line.
+            }
         }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            closed = true;
+            writer?.Dispose();
+        }
+    }
 }

@@ -50,6 +50,8 @@ public sealed class UIFont
     public float lineHeight => ascent + descent + lineGap;
 
     /// <summary>The file the regular face was read from; empty while the approximation is in use.</summary>
+    private static string? loadedFrom;
+
     public static string regularPath { get; private set; } = "";
 
     public static string boldPath { get; private set; } = "";
@@ -101,7 +103,14 @@ public sealed class UIFont
     /// <summary>Reads the bundled faces from the content's "fonts" folder; a missing or broken file logs once and keeps the approximation.</summary>
     public static void LoadFrom(string contentRoot)
     {
-        string dir = Path.Combine(contentRoot, "fonts");
+        // The window and the game both ask at start-up; the faces are read, and a broken one reported, once.
+        string dir = Path.GetFullPath(Path.Combine(contentRoot, "fonts"));
+        if (dir == loadedFrom)
+        {
+            return;
+        }
+
+        loadedFrom = dir;
         if (TryLoad(Path.Combine(dir, RegularFile), out UIFont? r))
         {
             regular = r;
