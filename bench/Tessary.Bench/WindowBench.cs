@@ -100,7 +100,7 @@ internal static class WindowBench
             double ratio = Median(ratios);
 
             Console.WriteLine($"Window {width}x{height}, no MSAA, no vsync, {bricks} bricks{(scale > 1 ? $" ({scale}x, same footprint)" : "")}; {Environment.ProcessorCount} cores, load average {loadBefore:F1} before, {loadAfter:F1} after");
-            Console.WriteLine($"  merged: {mergedFps:F1} fps ({frame:F2} ms), {batches.Sum(b => b.triangleCount)} triangles in {batches.Sum(b => b.chunkCount)} chunk meshes of {batches.Length} buildings");
+            Console.WriteLine($"  merged: {mergedFps:F1} fps ({frame:F2} ms), {batches.Sum(b => b.triangleCount)} triangles in {batches.Sum(b => b.chunkCount)} chunk meshes of {batches.Length} buildings; {backend.lastWorldDraws} meshes drawn in the world, the rest outside the view");
             Console.WriteLine($"  per brick: {perBrickFps:F1} fps ({Median(perBrick):F2} ms), {cubes.count * 12} triangles in {cubes.count} cubes");
             Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
             Console.WriteLine($"  frame split (medians): 3D world {world:F2} ms ({Percent(world, frame)}), play screen {ui:F2} ms ({Percent(ui, frame)}), rest {rest:F2} ms ({Percent(rest, frame)}); its picture covers {playScreen.pictureCoverage:P0} of the window and was painted {playScreen.picturePaints - paintsBefore} times in the rounds");

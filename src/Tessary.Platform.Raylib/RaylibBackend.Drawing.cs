@@ -43,8 +43,10 @@ public sealed partial class RaylibBackend
         Raylib.BeginMode3D(camera3D);
         litShader.SetLight(FindLight(engine));
 
+        Frustum frustum = Frustum.Of(camera, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         List<MeshRenderer> renderers = engine.Registry<MeshRenderer>();
         int cull = CullBack;
+        int drawn = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -68,6 +70,13 @@ public sealed partial class RaylibBackend
             }
 
             Matrix4x4 model = renderer.transform.localToWorldMatrix;
+            (Vector3 min, Vector3 max) = mesh.bounds;
+            if (!frustum.MayShow(min, max, model))
+            {
+                continue;
+            }
+
+            drawn++;
             int wantedCull = model.GetDeterminant() < 0 ? CullFront : CullBack;
             if (wantedCull != cull)
             {
@@ -90,6 +99,7 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CullBack);
         }
 
+        lastWorldDraws = drawn;
         DrawParticles(engine);
         Raylib.EndMode3D();
     }

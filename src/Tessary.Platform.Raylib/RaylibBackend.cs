@@ -113,6 +113,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
     /// <summary>Whether the 3D world is drawn; benchmarks switch it off to measure what the rest of a frame costs.</summary>
     public bool drawWorld { get; set; } = true;
 
+    /// <summary>Meshes drawn in the last frame's world, after those outside the camera's view were left out.</summary>
+    public int lastWorldDraws { get; private set; }
+
     /// <summary>Adds a 2D pass drawn after the world, each frame, in the order added.</summary>
     public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
 
