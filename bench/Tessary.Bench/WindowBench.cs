@@ -42,6 +42,15 @@ internal static class WindowBench
             TownBuilds.CompleteAll(town.engine);
             town.RunFrames(180);
 
+            // The play screen as a player sees it over the finished town: the dialogs finishing it opened are closed.
+            var closed = new List<string>();
+            for (int i = 0; i < 20 && UIDialog.top is { } dialog; i++)
+            {
+                closed.Add(dialog.gameObject.name);
+                dialog.Close();
+                town.RunFrames(60);
+            }
+
             MeshBatch[] batches = buildings.Select(b => b.GetComponent<MeshBatch>()!).ToArray();
             var cubes = new CubeOverlay(buildings);
             double loadBefore = LoadAverage();
@@ -100,6 +109,7 @@ internal static class WindowBench
             double ratio = Median(ratios);
 
             Console.WriteLine($"Window {width}x{height}, no MSAA, no vsync, {bricks} bricks{(scale > 1 ? $" ({scale}x, same footprint)" : "")}; {Environment.ProcessorCount} cores, load average {loadBefore:F1} before, {loadAfter:F1} after");
+            Console.WriteLine($"  dialogs closed before measuring: {(closed.Count == 0 ? "none" : string.Join(", ", closed))}");
             Console.WriteLine($"  merged: {mergedFps:F1} fps ({frame:F2} ms), {batches.Sum(b => b.triangleCount)} triangles in {batches.Sum(b => b.chunkCount)} chunk meshes of {batches.Length} buildings; {backend.lastWorldDraws} meshes drawn in the world, the rest outside the view");
             Console.WriteLine($"  per brick: {perBrickFps:F1} fps ({Median(perBrick):F2} ms), {cubes.count * 12} triangles in {cubes.count} cubes");
             Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
