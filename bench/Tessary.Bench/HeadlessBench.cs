@@ -7,7 +7,8 @@ namespace Tessary.Bench;
 /// are paid for, as a player's are (the gold and price labels change). Frames in which the one-second tick runs
 /// (and saves) are counted apart, and so are the frames of a paid build. Milestone frames, in which a build
 /// reaches a new layer or finishes a building (a gift or the congratulations dialog opens, analytics reports it),
-/// are counted apart from the steady frames too: they come a few times a minute, not every frame.
+/// are counted apart from the steady frames too: they come a few times a minute, not every frame. So are the few frames
+/// in which the tutorial moves on (once a game: a step shows, analytics reports it).
 /// </summary>
 internal static class HeadlessBench
 {
@@ -38,6 +39,7 @@ internal static class HeadlessBench
         {
             int savesBefore = GM.state.savesHandedOver;
             int layersBefore = LayersReached(buildings);
+            TutorialStage stageBefore = GM.state.tutorialStage;
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool build = i % buildEvery == 0;
             if (build)
@@ -48,7 +50,7 @@ internal static class HeadlessBench
             host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool tick = GM.state.savesHandedOver != savesBefore;
-            bool milestone = !tick && LayersReached(buildings) != layersBefore;
+            bool milestone = !tick && (LayersReached(buildings) != layersBefore || GM.state.tutorialStage != stageBefore);
             (tick ? ticks : milestone ? milestones : steady).Add(bytes);
             if (build && !tick && !milestone)
             {
@@ -66,7 +68,7 @@ internal static class HeadlessBench
         Console.WriteLine($"  built so far: {buildings.Sum(b => b.progress)} bricks; flyers in the air at the end: {flying}");
         Console.WriteLine($"  steady frames: {steady.Count}, allocating: {steady.Count(b => b > 0)}, mean {steady.Average():F1} B, max {steady.Max()} B");
         Console.WriteLine($"  of them paid builds: {builds.Count}, allocating: {builds.Count(b => b > 0)}, mean {(builds.Count > 0 ? builds.Average() : 0):F1} B, max {(builds.Count > 0 ? builds.Max() : 0)} B");
-        Console.WriteLine($"  milestone frames (a layer reached or a building finished): {milestones.Count}, mean {(milestones.Count > 0 ? milestones.Average() : 0):F0} B, max {(milestones.Count > 0 ? milestones.Max() : 0)} B");
+        Console.WriteLine($"  milestone frames (a layer reached, a building finished, the tutorial moved on): {milestones.Count}, mean {(milestones.Count > 0 ? milestones.Average() : 0):F0} B, max {(milestones.Count > 0 ? milestones.Max() : 0)} B");
         Console.WriteLine($"  tick/save frames: {ticks.Count}, mean {(ticks.Count > 0 ? ticks.Average() : 0):F0} B, max {(ticks.Count > 0 ? ticks.Max() : 0)} B");
         foreach ((int frame, long bytes) in worst.OrderByDescending(w => w.Bytes).Take(12))
         {

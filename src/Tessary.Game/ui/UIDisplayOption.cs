@@ -20,6 +20,8 @@ public class UIDisplayOption : Component
     public DisplayOption option;
     public Text? label;
 
+    private Action? onLanguageChanged;
+
     public void Next() => Step(1);
 
     public void Previous() => Step(-1);
@@ -42,11 +44,13 @@ public class UIDisplayOption : Component
 
     protected override void OnEnable()
     {
-        Localization.languageChanged += Show;
+        // One delegate for every showing: a method group makes a new one each time.
+        onLanguageChanged ??= Show;
+        Localization.languageChanged += onLanguageChanged;
         Show();
     }
 
-    protected override void OnDisable() => Localization.languageChanged -= Show;
+    protected override void OnDisable() => Localization.languageChanged -= onLanguageChanged;
 
     // F11 and Alt+Enter change fullscreen while the panel is open too.
     protected override void Update()

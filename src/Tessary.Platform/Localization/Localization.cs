@@ -14,8 +14,30 @@ public static class Localization
 
     private static string current = FallbackLanguage;
 
+    // Texts listen each time they are shown: a list takes and drops a listener without allocating, where a
+    // multicast delegate is rebuilt at every change.
+    private static readonly List<Action> Listeners = new(128);
+
     /// <summary>Raised after <see cref="currentLanguage"/> changes, so shown texts can be read again.</summary>
-    public static event Action? languageChanged;
+    public static event Action? languageChanged
+    {
+        add
+        {
+            if (value is not null)
+            {
+                Listeners.Add(value);
+            }
+        }
+
+        remove
+        {
+            int i = value is null ? -1 : Listeners.LastIndexOf(value);
+            if (i >= 0)
+            {
+                Listeners.RemoveAt(i);
+            }
+        }
+    }
 
     public static string currentLanguage
     {
@@ -28,7 +50,12 @@ public static class Localization
             }
 
             current = value;
-            languageChanged?.Invoke();
+
+            // A listener may stop listening while it is told.
+            foreach (Action listener in Listeners.ToArray())
+            {
+                listener();
+            }
         }
     }
 
@@ -40,7 +67,7 @@ public static class Localization
     {
         Tables.Clear();
         current = FallbackLanguage;
-        languageChanged = null;
+        Listeners.Clear();
     }
 
     public static void AddTable(string language, IReadOnlyDictionary<string, string> phrases)

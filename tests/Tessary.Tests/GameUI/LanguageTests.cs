@@ -58,6 +58,58 @@ public class LanguageTests
         Assert.Equal("Spanish", Localization.currentLanguage);
     }
 
+    [Fact]
+    public void A_text_shown_again_listens_for_the_language_without_allocating_and_a_hidden_one_is_not_told()
+    {
+        using var game = new TestGame();
+        Localization.AddTable("English", new Dictionary<string, string> { ["hello"] = "Hello" });
+        Localization.AddTable("German", new Dictionary<string, string> { ["hello"] = "Hallo" });
+        for (int i = 0; i < 3; i++)
+        {
+            new GameObject("Other text", game.engine).AddComponent<UILocalizedText>().phrase = "hello";
+        }
+
+        var holder = new GameObject("Greeting", game.engine);
+        Text label = holder.AddComponent<Text>();
+        holder.AddComponent<UILocalizedText>().phrase = "hello";
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.Equal("Hello", label.text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        holder.SetActive(false);
+        holder.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Localization.currentLanguage = "German";
+        holder.SetActive(false);
+        Localization.currentLanguage = "Spanish";
+        Assert.Equal((0L, "Hallo"), (allocated, label.text));
+    }
+
+    [Fact]
+    public void A_listener_that_stops_listening_while_told_leaves_the_others_told()
+    {
+        using var game = new TestGame();
+        int told = 0;
+        Action? once = null;
+        once = () =>
+        {
+            told++;
+            Localization.languageChanged -= once;
+        };
+        Action always = () => told += 10;
+        Localization.languageChanged += once;
+        Localization.languageChanged += always;
+
+        Localization.currentLanguage = "German";
+        Localization.currentLanguage = "Spanish";
+        Localization.languageChanged -= always;
+        Localization.currentLanguage = "Russian";
+
+        Assert.Equal(21, told);
+    }
+
     [Theory]
     [InlineData("German", "the disk is full", "Fortschritt wird nicht gespeichert: der Datenträger ist voll")]
     [InlineData("Russian", "the save folder is read-only", "Прогресс не сохраняется: папка сохранений только для чтения")]
