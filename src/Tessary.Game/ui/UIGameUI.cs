@@ -3,7 +3,7 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>The root holder of every panel controller and a few plain panels of the play screen.</summary>
-public class UIGameUI : Component
+public class UIGameUI : Component, IPrepareWhileLoading
 {
     public UITopController? topUI;
     public UIBottomController? bottomUI;
@@ -20,4 +20,13 @@ public class UIGameUI : Component
     public GameObject? cheatMenuUI;
     public GameObject? comingSoonUI;
     public GameObject? lootboxUI;
+
+    /// <summary>Every text of the play screen makes its language listener in one load step, not at its first showing.</summary>
+    public void PrepareWhileLoading()
+    {
+        foreach (UILocalizedText text in GetComponentsInChildren<UILocalizedText>(includeInactive: true))
+        {
+            text.PrepareListener();
+        }
+    }
 }

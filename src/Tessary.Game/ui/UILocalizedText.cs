@@ -6,14 +6,14 @@ namespace Tessary;
 /// Shows the translation of <see cref="phrase"/> in the text widget on its object each time it is shown, and
 /// again whenever the language changes while it is shown.
 /// </summary>
-public class UILocalizedText : Component, IPrepareWhileLoading
+public class UILocalizedText : Component
 {
     public string phrase = "";
 
     private Action? onLanguageChanged;
 
-    /// <summary>Makes the language listener while the scene loads, so a text's first showing allocates nothing.</summary>
-    public void PrepareWhileLoading() => onLanguageChanged ??= Apply;
+    /// <summary>Makes the language listener ahead of the first showing, which then allocates nothing.</summary>
+    public void PrepareListener() => onLanguageChanged ??= Apply;
 
     public void Apply()
     {
