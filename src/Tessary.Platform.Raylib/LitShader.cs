@@ -5,13 +5,56 @@ using RlShader = Raylib_cs.Shader;
 namespace Tessary.Platform.RaylibBackend;
 
 /// <summary>
-/// Our one world shader: per-pixel Lambert from the sun plus ambient, times the material colour and the
-/// optional vertex colours, optionally patterned (a material's main texture, laid over the world's x and z
-/// and shifted by its offset). raylib binds the attribute and matrix names below by itself.
+/// Our world shaders: Lambert from the sun plus ambient, times the material colour and the optional vertex
+/// colours. Plain materials are lit per vertex: the town is flat-faced, so each face's corners share one normal
+/// and the result is the per-pixel one, while software GL sets up and fills each triangle with one interpolated
+/// colour instead of three vectors. Patterned materials (a main texture laid over the world's x and z and shifted
+/// by its offset: the creek's ripples, the clouds) are shaded per pixel. raylib binds the attribute and matrix
+/// names below by itself.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        vec4 lightUp(vec4 baseColor, vec3 normal)
+        {
+            float lambert = max(dot(normalize(normal), -lightDirection), 0.0);
+            vec3 lit = baseColor.rgb * (ambientColor + lightColor * lambert);
+            return vec4(mix(lit, baseColor.rgb, unlit), baseColor.a);
+        }
+        """;
+
+    private const string PlainVertexSource = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        {{Lighting}}
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = lightUp(colDiffuse * vertexColor, (matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private const string PatternedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -31,26 +74,17 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string PatternedFragmentSource = $$"""
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragWorld;
-        uniform vec4 colDiffuse;
         uniform float pattern;
         uniform vec3 patternOffsetScale;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float unlit;
+        {{Lighting}}
         out vec4 finalColor;
         float shade(vec2 uv)
         {
-            if (pattern < 0.5)
-            {
-                return 1.0;
-            }
-
             if (pattern < 1.5)
             {
                 float band = sin(6.2832 * (uv.y + 0.35 * sin(3.1416 * uv.x)));
@@ -67,34 +101,19 @@ internal sealed class LitShader : IDisposable
             vec2 uv = fragWorld.zx / patternOffsetScale.z + patternOffsetScale.xy;
             vec4 baseColor = colDiffuse * fragColor;
             baseColor.rgb *= shade(uv);
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = baseColor.rgb * (ambientColor + lightColor * lambert);
-            finalColor = vec4(mix(lit, baseColor.rgb, unlit), baseColor.a);
+            finalColor = lightUp(baseColor, fragNormal);
         }
         """;
 
-    private readonly int lightDirectionLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientColorLoc;
-    private readonly int unlitLoc;
-    private readonly int patternLoc;
-    private readonly int patternOffsetScaleLoc;
-    private float currentUnlit = -1;
-    private float currentPattern = -1;
+    private readonly Program plain;
+    private readonly Program patterned;
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        patternLoc = Raylib.GetShaderLocation(shader, "pattern");
-        patternOffsetScaleLoc = Raylib.GetShaderLocation(shader, "patternOffsetScale");
-        Raylib.SetShaderValue(shader, patternOffsetScaleLoc, new Vector3(0, 0, 1), ShaderUniformDataType.Vec3);
+        plain = new Program(PlainVertexSource, PlainFragmentSource);
+        patterned = new Program(PatternedVertexSource, PatternedFragmentSource);
+        Raylib.SetShaderValue(patterned.shader, patterned.patternOffsetScaleLoc, new Vector3(0, 0, 1), ShaderUniformDataType.Vec3);
     }
-
-    public RlShader shader { get; }
 
     /// <summary>Sets this frame's sun; without a light the scene shows its plain colours.</summary>
     public void SetLight(Light? light)
@@ -102,41 +121,85 @@ internal sealed class LitShader : IDisposable
         Vector3 direction = light is null ? -Vector3.UnitY : light.direction;
         Vector3 color = light is null ? Vector3.Zero : ToVector(light.color) * light.intensity;
         Vector3 ambient = light is null ? Vector3.One : ToVector(light.ambient);
-        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+        plain.SetLight(direction, color, ambient);
+        patterned.SetLight(direction, color, ambient);
     }
 
-    public void SetUnlit(bool unlit)
-    {
-        float value = unlit ? 1f : 0f;
-        if (value != currentUnlit)
-        {
-            currentUnlit = value;
-            Raylib.SetShaderValue(shader, unlitLoc, value, ShaderUniformDataType.Float);
-        }
-    }
-
-    /// <summary>The material's main texture; an offset is only sent for a patterned material.</summary>
-    public void SetPattern(Material? material)
+    /// <summary>The shader for a material, its unlit flag and pattern set.</summary>
+    public RlShader For(Material? material)
     {
         TexturePattern pattern = material?.mainTexture ?? TexturePattern.None;
-        float value = (float)pattern;
-        if (value != currentPattern)
-        {
-            currentPattern = value;
-            Raylib.SetShaderValue(shader, patternLoc, value, ShaderUniformDataType.Float);
-        }
-
+        Program program = pattern == TexturePattern.None ? plain : patterned;
+        program.SetUnlit(material?.unlit ?? false);
         if (pattern != TexturePattern.None)
         {
+            program.SetPattern((float)pattern);
             Vector2 offset = material!.mainTextureOffset;
             var offsetScale = new Vector3(offset.X, offset.Y, MathF.Max(0.01f, material.mainTextureScale));
-            Raylib.SetShaderValue(shader, patternOffsetScaleLoc, offsetScale, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(program.shader, program.patternOffsetScaleLoc, offsetScale, ShaderUniformDataType.Vec3);
         }
+
+        return program.shader;
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(plain.shader);
+        Raylib.UnloadShader(patterned.shader);
+    }
 
     private static Vector3 ToVector(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>One compiled shader, its uniforms' locations and the last values sent, so unchanged ones are not sent again.</summary>
+    private sealed class Program
+    {
+        private readonly int lightDirectionLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientColorLoc;
+        private readonly int unlitLoc;
+        private readonly int patternLoc;
+        private float currentUnlit = -1;
+        private float currentPattern = -1;
+
+        public Program(string vertex, string fragment)
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+            unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+            patternLoc = Raylib.GetShaderLocation(shader, "pattern");
+            patternOffsetScaleLoc = Raylib.GetShaderLocation(shader, "patternOffsetScale");
+        }
+
+        public RlShader shader { get; }
+
+        public int patternOffsetScaleLoc { get; }
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetUnlit(bool unlit)
+        {
+            float value = unlit ? 1f : 0f;
+            if (value != currentUnlit)
+            {
+                currentUnlit = value;
+                Raylib.SetShaderValue(shader, unlitLoc, value, ShaderUniformDataType.Float);
+            }
+        }
+
+        public void SetPattern(float value)
+        {
+            if (value != currentPattern)
+            {
+                currentPattern = value;
+                Raylib.SetShaderValue(shader, patternLoc, value, ShaderUniformDataType.Float);
+            }
+        }
+    }
 }

@@ -86,8 +86,7 @@ public sealed partial class RaylibBackend
             }
 
             Material? look = renderer.sharedMaterial;
-            litShader.SetUnlit(look?.unlit ?? false);
-            litShader.SetPattern(look);
+            material.Shader = litShader.For(look);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look?.color ?? Color.White, opaque: false);
 
             // raylib multiplies column vectors; System.Numerics rows, hence the transpose.

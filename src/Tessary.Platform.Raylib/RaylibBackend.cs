@@ -61,7 +61,7 @@ public sealed partial class RaylibBackend : IPlatformBackend
 
         litShader = new LitShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = litShader.shader;
+        material.Shader = litShader.For(null);
         audioDevice = new RaylibAudioDevice(options.audio);
         vsyncOn = options.vsync;
         Restore(options);
