@@ -27,18 +27,12 @@ public sealed class GameRuntime
     /// <summary>The authored assets, scenes and prefabs, validated on load.</summary>
     public ContentLibrary content { get; private set; } = null!;
 
-    private static readonly Dictionary<string, Task<ContentLibrary>> Preparing = new();
+    private static readonly EarlyWork<string, ContentLibrary> Early = new();
 
     public static GameRuntime Create(Engine engine, string contentRoot)
     {
         var runtime = new GameRuntime(engine, contentRoot);
-        Task<ContentLibrary>? early;
-        lock (Preparing)
-        {
-            Preparing.Remove(contentRoot, out early);
-        }
-
-        runtime.content = early is null ? ReadContent(contentRoot) : early.GetAwaiter().GetResult();
+        runtime.content = Early.Take(contentRoot, () => ReadContent(contentRoot));
         // A first launch speaks the system's language when the game has it; a saved choice wins at reset.
         if (Localization.HasLanguage(Application.systemLanguage))
         {
@@ -64,16 +58,7 @@ public sealed class GameRuntime
     /// Starts reading the texts and the content index on a worker thread, so the window can open meanwhile;
     /// <see cref="Create"/> for the same folder takes what was read.
     /// </summary>
-    public static void Prepare(string contentRoot)
-    {
-        lock (Preparing)
-        {
-            if (!Preparing.ContainsKey(contentRoot))
-            {
-                Preparing[contentRoot] = Task.Run(() => ReadContent(contentRoot));
-            }
-        }
-    }
+    public static void Prepare(string contentRoot) => Early.Start(contentRoot, () => Task.Run(() => ReadContent(contentRoot)));
 
     private static ContentLibrary ReadContent(string contentRoot)
     {

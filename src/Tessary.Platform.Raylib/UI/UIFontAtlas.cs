@@ -15,7 +15,7 @@ internal sealed class UIFontAtlas : IDisposable
     // What raylib's own loader leaves around each glyph in the atlas.
     private const int GlyphPadding = 4;
 
-    private static readonly Dictionary<(string Regular, string Bold), Task<Baked>[]> Pending = new();
+    private static readonly EarlyWork<(string Regular, string Bold), Baked[]> Early = new();
 
     private readonly Font regularSmall;
     private readonly Font regularLarge;
@@ -36,16 +36,11 @@ internal sealed class UIFontAtlas : IDisposable
         }
 
         string bold = File.Exists(boldPath) ? boldPath : regularPath;
-        Task<Baked>[] bakes;
-        lock (Pending)
-        {
-            bakes = Pending.Remove((regularPath, bold), out Task<Baked>[]? early) ? early : StartBaking(regularPath, bold, glyphs);
-        }
-
-        regularSmall = Upload(bakes[0].Result, regularPath, glyphs);
-        regularLarge = Upload(bakes[1].Result, regularPath, glyphs);
-        boldSmall = Upload(bakes[2].Result, bold, glyphs);
-        boldLarge = Upload(bakes[3].Result, bold, glyphs);
+        Baked[] bakes = Early.Take((regularPath, bold), () => StartBaking(regularPath, bold, glyphs).GetAwaiter().GetResult());
+        regularSmall = Upload(bakes[0], regularPath, glyphs);
+        regularLarge = Upload(bakes[1], regularPath, glyphs);
+        boldSmall = Upload(bakes[2], bold, glyphs);
+        boldLarge = Upload(bakes[3], bold, glyphs);
         loaded = true;
     }
 
@@ -61,13 +56,7 @@ internal sealed class UIFontAtlas : IDisposable
         }
 
         string bold = File.Exists(boldPath) ? boldPath : regularPath;
-        lock (Pending)
-        {
-            if (!Pending.ContainsKey((regularPath, bold)))
-            {
-                Pending[(regularPath, bold)] = StartBaking(regularPath, bold, UIFont.RasterisedCodepoints());
-            }
-        }
+        Early.Start((regularPath, bold), () => StartBaking(regularPath, bold, UIFont.RasterisedCodepoints()));
     }
 
     public Font Pick(FontStyle style, float pixels)
@@ -94,13 +83,11 @@ internal sealed class UIFontAtlas : IDisposable
 
     // Rasterising and packing some 700 glyphs four times is most of the UI's start-up: it runs on worker
     // threads, all four at once; only the upload needs the window's thread.
-    private static Task<Baked>[] StartBaking(string regular, string bold, int[] glyphs) =>
-    [
+    private static Task<Baked[]> StartBaking(string regular, string bold, int[] glyphs) => Task.WhenAll(
         Task.Run(() => Bake(regular, SmallSize, glyphs)),
         Task.Run(() => Bake(regular, LargeSize, glyphs)),
         Task.Run(() => Bake(bold, SmallSize, glyphs)),
-        Task.Run(() => Bake(bold, LargeSize, glyphs)),
-    ];
+        Task.Run(() => Bake(bold, LargeSize, glyphs)));
 
     /// <summary>The glyphs rasterised and packed into a premultiplied, mipmapped atlas image, off the window's thread (no GL).</summary>
     private static unsafe Baked Bake(string path, int size, int[] codepoints)
@@ -146,11 +133,11 @@ internal sealed class UIFontAtlas : IDisposable
     private static Font Load(string path, int size, int[] glyphs)
     {
         Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
-        Texture2D straight = font.Texture;
-        font.Texture = Premultiplied(straight);
-        Raylib.UnloadTexture(straight);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Image image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.UnloadTexture(font.Texture);
+        UITextures.Finish(ref image);
+        font.Texture = UITextures.Upload(image);
+        Raylib.UnloadImage(image);
         return font;
     }
 

@@ -9,12 +9,14 @@ namespace Tessary.Platform.RaylibBackend;
 /// </summary>
 internal sealed class UIIconTexture : IDisposable
 {
+    private static readonly EarlyWork<string, RlImage> Early = new();
+
     /// <summary>Starts reading the content's sheet and decoding its picture on a worker thread.</summary>
-    public static void Prepare(string contentRoot) => UITextures.Prepare(PictureKey(contentRoot), () => ReadPicture(contentRoot));
+    public static void Prepare(string contentRoot) => Early.Start(Path.GetFullPath(contentRoot), () => Task.Run(() => ReadPicture(contentRoot)));
 
     public UIIconTexture(string contentRoot)
     {
-        RlImage image = UITextures.Take(PictureKey(contentRoot), () => ReadPicture(contentRoot));
+        RlImage image = Early.Take(Path.GetFullPath(contentRoot), () => ReadPicture(contentRoot));
         sheet = IconSheet.LoadFrom(contentRoot);
         Texture2D t = image.Width > 0 ? UITextures.Upload(image) : default;
         Raylib.UnloadImage(image);
@@ -50,8 +52,6 @@ internal sealed class UIIconTexture : IDisposable
 
     /// <summary>Whether icon <paramref name="index"/> can be drawn.</summary>
     public bool Has(int index) => loaded && sheet.Contains(index);
-
-    private static string PictureKey(string contentRoot) => "icons:" + Path.GetFullPath(contentRoot);
 
     private static RlImage ReadPicture(string contentRoot)
     {

@@ -10,8 +10,6 @@ namespace Tessary.Platform.RaylibBackend;
 /// </summary>
 internal static class UITextures
 {
-    private static readonly Dictionary<string, Task<RlImage>> Pending = new();
-
     /// <summary>Premultiplies and mipmaps a picture in place; safe off the window's thread.</summary>
     public static void Finish(ref RlImage image)
     {
@@ -20,30 +18,6 @@ internal static class UITextures
             Raylib.ImageAlphaPremultiply(ref image);
             Raylib.ImageMipmaps(ref image);
         }
-    }
-
-    /// <summary>Starts making a picture on a worker thread; <see cref="Take"/> with the same key collects it.</summary>
-    public static void Prepare(string key, Func<RlImage> make)
-    {
-        lock (Pending)
-        {
-            if (!Pending.ContainsKey(key))
-            {
-                Pending[key] = Task.Run(make);
-            }
-        }
-    }
-
-    /// <summary>The picture prepared under <paramref name="key"/>, or made now when none was.</summary>
-    public static RlImage Take(string key, Func<RlImage> make)
-    {
-        Task<RlImage>? early;
-        lock (Pending)
-        {
-            Pending.Remove(key, out early);
-        }
-
-        return early is null ? make() : early.GetAwaiter().GetResult();
     }
 
     /// <summary>The picture at <paramref name="path"/> read and finished; empty when it cannot be read.</summary>
