@@ -69,6 +69,35 @@ public class BrickAnimation : Component
         timestamp = Time.time;
     }
 
+    /// <summary>Whether a flight of <paramref name="b"/> would start, rather than end the moment it begins.</summary>
+    public bool CanFly(Brick b)
+    {
+        SetUp();
+        return b.animation != null && anim != null && meshFilter != null && meshRenderer != null && parent != null && child != null
+            && b.gameObject.GetComponent<MeshFilter>() != null && b.gameObject.GetComponent<MeshRenderer>() != null;
+    }
+
+    /// <summary>
+    /// What a flight of <paramref name="newBrick"/> started and cut short before it is ever drawn leaves behind,
+    /// without flying it: its sound, the held flight completed, the brick built and its effect on it.
+    /// </summary>
+    public void Land(Brick newBrick)
+    {
+        SetUp();
+        if (newBrick.soundIdx > 0)
+        {
+            SoundManager.Instance?.Play(newBrick.soundIdx);
+        }
+
+        TryFinish();
+        newBrick.Activate(true);
+
+        // The effect moves to the brick when the flight ends; a removed brick leaves it with the flyer.
+        Transform fxParent = newBrick.initialState ? newBrick.transform : transform;
+        fxInstance = GM.fxPool != null ? GM.fxPool.PlayFX(newBrick.fxID, fxParent) : null;
+        timestamp = Time.time;
+    }
+
     /// <summary>Completes the held flight at once, cutting the clip short if it still plays.</summary>
     public void TryFinish()
     {

@@ -5,6 +5,7 @@ namespace Tessary;
 /// <summary>
 /// Flies queued bricks in at a steady pace from a pool of flyers. One brick starts per pass; a backlog of
 /// <see cref="MaxQueueSize"/> or more is worked off in the same pass, the excess flights cutting each other short.
+/// A flight its own pass would cut short is never seen, so its brick lands at once instead (<see cref="BrickAnimation.Land"/>).
 /// </summary>
 public class BrickAnimator : Component
 {
@@ -15,6 +16,12 @@ public class BrickAnimator : Component
 
     private BrickAnimation[] pool = [];
     private readonly Queue<Brick> animQueue = new(64);
+
+    // One pass's bricks, and per flyer its start time as the pass goes and the last of them it is handed.
+    private readonly List<Brick> passBricks = new(64);
+    private readonly List<bool> passFlies = new(64);
+    private float[] startTimes = [];
+    private int[] lastPick = [];
     private WaitForSeconds? schedulerPeriod;
     private Coroutine? scheduler;
 
@@ -34,16 +41,28 @@ public class BrickAnimator : Component
     }
 
     /// <summary>The flyer that started longest ago (earliest in pool order among equals); the first when none is older than now.</summary>
-    public BrickAnimation GetAnimation()
+    public BrickAnimation GetAnimation() => pool[PickNow()];
+
+    private int PickNow()
     {
-        BrickAnimation pick = pool[0];
-        float bound = Time.time;
         for (int i = 0; i < pool.Length; i++)
         {
-            if (pool[i].timestamp < bound)
+            startTimes[i] = pool[i].timestamp;
+        }
+
+        return Pick(startTimes, Time.time);
+    }
+
+    private static int Pick(float[] startTimes, float now)
+    {
+        int pick = 0;
+        float bound = now;
+        for (int i = 0; i < startTimes.Length; i++)
+        {
+            if (startTimes[i] < bound)
             {
-                pick = pool[i];
-                bound = pool[i].timestamp;
+                pick = i;
+                bound = startTimes[i];
             }
         }
 
@@ -53,6 +72,8 @@ public class BrickAnimator : Component
     protected override void Start()
     {
         pool = GetComponentsInChildren<BrickAnimation>();
+        startTimes = new float[pool.Length];
+        lastPick = new int[pool.Length];
         if (pool.Length == 0)
         {
             Debug.LogWarning($"Brick animator {gameObject.name} has no flyers; bricks are built at once.");
@@ -104,14 +125,89 @@ public class BrickAnimator : Component
     private void Schedule()
     {
         schedulerPeriod!.seconds = Math.Clamp(period, 0f, 60f);
-        if (animQueue.Count > 0)
+        if (animQueue.Count == 0)
+        {
+            return;
+        }
+
+        if (pool.Length > 0)
+        {
+            // The bricks the rule below releases now, one first and then the backlog down to below the limit.
+            int count = animQueue.Count;
+            PlayPass(MaxQueueSize <= 0 ? count : Math.Max(1, count - MaxQueueSize + 1));
+        }
+        else
         {
             AnimateNext();
-            while (animQueue.Count >= MaxQueueSize && animQueue.Count > 0)
+        }
+
+        // Whatever the pass itself queued goes by the same rule.
+        while (animQueue.Count >= MaxQueueSize && animQueue.Count > 0)
+        {
+            AnimateNext();
+        }
+    }
+
+    /// <summary>
+    /// Releases <paramref name="count"/> bricks, handing each to the flyer <see cref="GetAnimation"/> picks. The
+    /// picks are worked out first on copies of the flyers' start times: a flyer handed another brick later in
+    /// the pass would cut this flight short before it was ever drawn, so only each flyer's last brick flies.
+    /// </summary>
+    private void PlayPass(int count)
+    {
+        passBricks.Clear();
+        passFlies.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            passBricks.Add(animQueue.Dequeue());
+            passFlies.Add(false);
+        }
+
+        float now = Time.time;
+        for (int f = 0; f < pool.Length; f++)
+        {
+            startTimes[f] = pool[f].timestamp;
+            lastPick[f] = -1;
+        }
+
+        for (int i = 0; i < passBricks.Count; i++)
+        {
+            Brick brick = passBricks[i];
+            if (brick.id < brick.builder.progress)
             {
-                AnimateNext();
+                int f = Pick(startTimes, now);
+                lastPick[f] = i;
+                passFlies[i] = pool[f].CanFly(brick);
+                if (passFlies[i])
+                {
+                    startTimes[f] = now;
+                }
             }
         }
+
+        for (int i = 0; i < passBricks.Count; i++)
+        {
+            // A building set back below a queued brick (a negative build, a progress reset) no longer wants it.
+            Brick brick = passBricks[i];
+            if (brick.id >= brick.builder.progress)
+            {
+                continue;
+            }
+
+            // A brick that cannot fly ends its flight as it begins, so it takes the usual way and its report.
+            int f = PickNow();
+            if (lastPick[f] == i || !passFlies[i])
+            {
+                pool[f].PlayAnimation(brick, animationSpeed);
+            }
+            else
+            {
+                pool[f].Land(brick);
+            }
+        }
+
+        passBricks.Clear();
+        passFlies.Clear();
     }
 
     // A building set back below a queued brick (a negative build, a progress reset) no longer wants it.

@@ -150,9 +150,15 @@ public sealed class Transform : Component
             }
         }
 
-        Vector3 worldPos = position;
-        Quaternion worldRot = rotation;
-        Vector3 worldScale = lossyScale;
+        // The world placement walks the whole chain of parents; a move that keeps the local one never needs it,
+        // and effects hop between flyers and bricks that way thousands of times when a backlog lands.
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            (worldPos, worldRot, worldScale) = (position, rotation, lossyScale);
+        }
 
         parent?.children.Remove(this);
         parent = newParent;

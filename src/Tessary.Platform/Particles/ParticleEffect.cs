@@ -53,6 +53,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
     private float emitDebt;
     private bool emitting;
     private bool alive;
+    private bool burstPending;
 
     /// <summary>Raised when the effect has finished: emission over and every particle dead.</summary>
     public event Action<ParticleEffect>? stopped;
@@ -62,9 +63,23 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
 
     public bool isEmitting => emitting;
 
-    public int particleCount => count;
+    public int particleCount
+    {
+        get
+        {
+            EmitPendingBurst();
+            return count;
+        }
+    }
 
-    public ReadOnlySpan<Particle> particles => buffer.AsSpan(0, count);
+    public ReadOnlySpan<Particle> particles
+    {
+        get
+        {
+            EmitPendingBurst();
+            return buffer.AsSpan(0, count);
+        }
+    }
 
     /// <summary>Starts a cycle unless one is already emitting; call <see cref="Stop"/> and <see cref="Clear"/> first to restart.</summary>
     public void Play()
@@ -83,8 +98,12 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
     /// <summary>Ends emission; live particles finish their lives.</summary>
     public void Stop() => emitting = false;
 
-    /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => count = 0;
+    /// <summary>Removes every live particle at once, and the burst of a cycle begun but not yet emitted.</summary>
+    public void Clear()
+    {
+        count = 0;
+        burstPending = false;
+    }
 
     protected override void Awake()
     {
@@ -105,6 +124,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
             return;
         }
 
+        EmitPendingBurst();
         Age(deltaTime);
         if (emitting)
         {
@@ -137,10 +157,23 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
         random ??= new Random(randomSeed != 0 ? randomSeed : gameObject.engine.NextSeed());
     }
 
+    // The burst waits for the next step or look at the particles: an effect restarted many times in one frame
+    // (a backlog of bricks landing) emits once, where it then is, rather than once per restart.
     private void BeginCycle()
     {
         cycleTime = 0;
         emitDebt = 0;
+        burstPending = burstCount > 0;
+    }
+
+    private void EmitPendingBurst()
+    {
+        if (!burstPending)
+        {
+            return;
+        }
+
+        burstPending = false;
         for (int i = 0; i < burstCount; i++)
         {
             Spawn();
@@ -174,6 +207,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
             }
 
             BeginCycle();
+            EmitPendingBurst();
             if (remaining <= 0 || duration <= 0)
             {
                 return;
