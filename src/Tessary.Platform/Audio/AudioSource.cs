@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
 
     private readonly int[] shotVoices = [-1, -1, -1, -1, -1, -1, -1, -1];
     private readonly double[] shotEnds = new double[MaxOneShots];
+    private readonly double[] shotStarts = new double[MaxOneShots];
+    private readonly AudioClip?[] shotClips = new AudioClip?[MaxOneShots];
+    private readonly float[] shotPitches = new float[MaxOneShots];
     private int mainVoice = -1;
     private double mainEnds;
     private float appliedLevel = -1f;
@@ -88,6 +91,12 @@ public sealed class AudioSource : Component
         }
 
         double now = Time.realtimeSinceStartupAsDouble;
+        float shotPitch = clampedPitch;
+        if (FullOfTwins(oneShot, now, shotPitch))
+        {
+            return;
+        }
+
         int slot = 0;
         for (int i = 0; i < MaxOneShots; i++)
         {
@@ -105,9 +114,25 @@ public sealed class AudioSource : Component
 
         StopVoice(ref shotVoices[slot], ref shotEnds[slot]);
         float level = effectiveLevel;
-        shotVoices[slot] = device.Play(oneShot, level, clampedPitch, loop: false);
-        shotEnds[slot] = now + (oneShot.length / clampedPitch);
+        shotVoices[slot] = device.Play(oneShot, level, shotPitch, loop: false);
+        shotEnds[slot] = now + (oneShot.length / shotPitch);
+        (shotStarts[slot], shotClips[slot], shotPitches[slot]) = (now, oneShot, shotPitch);
         Track(level);
+    }
+
+    // Every slot already plays this clip, begun this frame at this pitch: another start would only swap one voice
+    // for its twin. A backlog of bricks landing in one frame starts the same clip thousands of times.
+    private bool FullOfTwins(AudioClip oneShot, double now, float shotPitch)
+    {
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            if (shotVoices[i] < 0 || shotStarts[i] != now || now >= shotEnds[i] || !ReferenceEquals(shotClips[i], oneShot) || shotPitches[i] != shotPitch)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Stops the main voice and every one-shot.</summary>

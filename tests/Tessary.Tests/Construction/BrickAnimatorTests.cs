@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
@@ -55,6 +56,39 @@ public sealed class BrickAnimatorTests
         site.game.AdvanceGame(0.5);
         Assert.Equal("111111", site.BrickStates());
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(Flyers.Flyer(animator!, i).isPlaying));
+    }
+
+    [Fact]
+    public void A_backlog_pass_leaves_each_effect_where_flying_every_brick_would_and_bursting_at_its_brick()
+    {
+        BrickAnimator? animator = null;
+        FXPool? pool = null;
+        using var site = Site.Start(Row(6, AnimationClips.BrickDrop(), FXID.FailWithTrail), extra: s =>
+        {
+            animator = Flyers.Animator(s, 3, maxQueue: 1);
+            pool = Flyers.Pool(s, 5f, Enumerable.Repeat(FXID.FailWithTrail, 6).ToArray());
+        });
+        FXInstance[] fx = pool!.GetComponentsInChildren<FXInstance>();
+        Transform[] bricks = [.. site.builder.Bricks.Select(b => b.transform)];
+        for (int i = 0; i < bricks.Length; i++)
+        {
+            bricks[i].localPosition = new Vector3(3 * (i + 1), 0, 0);
+        }
+
+        site.builder.Build(6);
+        RunUntilQueueEmpty(site, animator!);
+
+        // Flyers 0, 1 and 2 carry bricks 5, 1 and 2 with their effects; the bricks the pass cut short got theirs.
+        Transform Flying(int flyer) => Flyers.Flyer(animator!, flyer).transform;
+        Assert.Equal([bricks[0], Flying(1), Flying(2), bricks[3], bricks[4], Flying(0)], fx.Select(f => f.transform.parent));
+        foreach (int i in new[] { 0, 3, 4 })
+        {
+            Assert.NotEmpty(fx[i].effect!.particles.ToArray());
+            Assert.All(fx[i].effect!.particles.ToArray(), p => Assert.InRange(Vector3.Distance(p.position, bricks[i].position), 0, 0.5f));
+        }
+
+        site.game.AdvanceGame(0.5);
+        Assert.Equal(bricks, fx.Select(f => f.transform.parent));
     }
 
     [Theory]

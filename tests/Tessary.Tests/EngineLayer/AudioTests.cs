@@ -56,6 +56,32 @@ public sealed class AudioTests
     }
 
     [Theory]
+    [InlineData(3, false, 3, 3)]
+    [InlineData(20, false, 8, 8)]
+    [InlineData(20, true, 20, 8)]
+    public void One_shots_of_one_clip_begun_in_one_frame_start_no_more_voices_than_the_source_holds(int shots, bool newPitchEachShot, int started, int live)
+    {
+        using var world = new AudioWorld();
+        AudioSource source = world.Source();
+        var clip = new AudioClip("brick", new short[22050], 22050);
+
+        for (int i = 0; i < shots; i++)
+        {
+            source.pitch = newPitchEachShot ? 1f + (i * 0.01f) : 1f;
+            source.PlayOneShot(clip);
+        }
+
+        Assert.Equal(started, world.plays.Count);
+        Assert.Equal(live, world.plays.Count(p => !p.stopped));
+
+        // The next frame, or another clip, starts a voice again.
+        source.PlayOneShot(new AudioClip("coin", new short[22050], 22050));
+        world.Step(0.01);
+        source.PlayOneShot(clip);
+        Assert.Equal(started + 2, world.plays.Count);
+    }
+
+    [Theory]
     [InlineData(1f, false, 0.9, true)]
     [InlineData(1f, false, 1.1, false)]
     [InlineData(2f, false, 0.4, true)]
