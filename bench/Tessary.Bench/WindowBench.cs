@@ -55,6 +55,7 @@ internal static class WindowBench
             var cubes = new CubeOverlay(buildings);
             double loadBefore = LoadAverage();
             long paintsBefore = playScreen.picturePaints;
+            long partialBefore = playScreen.picturePartialPaints;
             var merged = new List<double>();
             var perBrick = new List<double>();
             var ratios = new List<double>();
@@ -113,7 +114,7 @@ internal static class WindowBench
             Console.WriteLine($"  merged: {mergedFps:F1} fps ({frame:F2} ms), {batches.Sum(b => b.triangleCount)} triangles in {batches.Sum(b => b.chunkCount)} chunk meshes of {batches.Length} buildings; {backend.lastWorldDraws} meshes drawn in the world, the rest outside the view");
             Console.WriteLine($"  per brick: {perBrickFps:F1} fps ({Median(perBrick):F2} ms), {cubes.count * 12} triangles in {cubes.count} cubes");
             Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
-            Console.WriteLine($"  frame split (medians): 3D world {world:F2} ms ({Percent(world, frame)}), play screen {ui:F2} ms ({Percent(ui, frame)}), rest {rest:F2} ms ({Percent(rest, frame)}); its picture covers {playScreen.pictureCoverage:P0} of the window and was painted {playScreen.picturePaints - paintsBefore} times in the rounds");
+            Console.WriteLine($"  frame split (medians): 3D world {world:F2} ms ({Percent(world, frame)}), play screen {ui:F2} ms ({Percent(ui, frame)}), rest {rest:F2} ms ({Percent(rest, frame)}); its picture covers {playScreen.pictureCoverage:P0} of the window and was painted {playScreen.picturePaints - paintsBefore} times in the rounds ({playScreen.picturePartialPaints - partialBefore} of them only where it changed)");
             Console.WriteLine($"  CPU ms a frame (all threads, medians): full {Median(cpuFull):F2}, no play screen {Median(cpuNoPlay):F2}, no world {Median(cpuNoWorld):F2}, UI drawn each frame {Median(cpuDirect):F2}");
             Console.WriteLine($"  play screen drawn each frame instead of from its picture: {Median(directLabels):F2} ms a frame, play screen {Math.Max(0, Median(directLabels) - Median(noPlayScreen)):F2} ms ({Percent(Math.Max(0, Median(directLabels) - Median(noPlayScreen)), Median(directLabels))})");
             Console.WriteLine($"  while building: worst frame with a batch rebuild {worstRebuild:F2} ms, median {medianRebuild:F2} ms, over {rebuildFrames} such frames (update only, no drawing)");

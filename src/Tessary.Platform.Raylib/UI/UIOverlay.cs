@@ -43,6 +43,9 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
     /// <summary>How often the picture has been painted; a still UI paints it once.</summary>
     public long picturePaints => picture.paints;
 
+    /// <summary>Paints that redid only the area that changed.</summary>
+    public long picturePartialPaints => picture.partialPaints;
+
     /// <summary>Share of the window the picture covered when last drawn (only tiles the UI touches are copied).</summary>
     public float pictureCoverage => picture.coverage;
 
@@ -81,7 +84,7 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
                     break;
             }
 
-            touched?.Mark(UIPicture.Reach(g, rt));
+            touched?.Mark(UIDamage.Reach(g, rt));
             drawn++;
         }
 

@@ -18,7 +18,11 @@ internal sealed class UIPicture : IDisposable
     private const int ChurnFrames = 3;
     private const int SettleFrames = 2;
 
+    // Painting more than this share of the window again costs about what painting all of it does.
+    private const float MaxPartialShare = 0.5f;
+
     private readonly Tiles tiles = new();
+    private readonly UIDamage damage = new();
     private RenderTexture2D target;
     private bool loaded;
     private bool painted;
@@ -29,6 +33,9 @@ internal sealed class UIPicture : IDisposable
     private int streak;
 
     public long paints { get; private set; }
+
+    /// <summary>Paints that cleared and painted only the area that changed.</summary>
+    public long partialPaints { get; private set; }
 
     public float coverage { get; private set; }
 
@@ -50,6 +57,7 @@ internal sealed class UIPicture : IDisposable
             if (streak >= ChurnFrames && frame - lastChange < SettleFrames)
             {
                 painted = false;
+                damage.Invalidate();
                 return false;
             }
 
@@ -103,57 +111,6 @@ internal sealed class UIPicture : IDisposable
         }
     }
 
-    /// <summary>Where a graphic can paint: an image's rectangle grown by its outline and shadow; a text's lines grown by its outline, shadow and glyph overhang.</summary>
-    public static RectangleF Reach(Graphic g, RectTransform rt)
-    {
-        RectangleF r = rt.screenRect;
-        float scale = rt.pixelScale.Y;
-        float minX = r.x, minY = r.y, maxX = r.xMax, maxY = r.yMax, grow = 2f;
-        Vector2 shadow = Vector2.Zero;
-        switch (g)
-        {
-            case UIImage image:
-                grow += MathF.Max(0, image.outlineWidth * scale);
-                if (image.shadow)
-                {
-                    shadow = image.shadowOffset * scale;
-                    grow += MathF.Max(0, image.shadowSoftness * scale);
-                }
-
-                break;
-            case Text text:
-                // Text paints only where its lines are, however large its rectangle.
-                minX = minY = float.MaxValue;
-                maxX = maxY = float.MinValue;
-                float px = text.fontPixels;
-                grow += (px * 0.3f) + MathF.Max(0, text.outlineWidth * scale);
-                shadow = text.shadowOffset * scale;
-                float overhang = text is RichText rich ? MathF.Max(0, (rich.spritePixels - text.linePixels) * 0.5f) : 0f;
-                ReadOnlySpan<TextLine> lines = text.lines;
-                for (int i = 0; i < lines.Length; i++)
-                {
-                    Vector2 origin = text.LineOrigin(i);
-                    minX = MathF.Min(minX, origin.X);
-                    maxX = MathF.Max(maxX, origin.X + lines[i].width);
-                    minY = MathF.Min(minY, origin.Y - overhang);
-                    maxY = MathF.Max(maxY, origin.Y + text.linePixels + overhang);
-                }
-
-                if (lines.Length == 0)
-                {
-                    return default;
-                }
-
-                break;
-        }
-
-        minX += MathF.Min(0, shadow.X) - grow;
-        minY += MathF.Min(0, shadow.Y) - grow;
-        maxX += MathF.Max(0, shadow.X) + grow;
-        maxY += MathF.Max(0, shadow.Y) + grow;
-        return new RectangleF(minX, minY, maxX - minX, maxY - minY);
-    }
-
     private bool Paint(UIOverlay overlay, Engine engine, int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -171,16 +128,46 @@ internal sealed class UIPicture : IDisposable
             }
 
             loaded = true;
+            damage.Invalidate();
         }
 
+        // Only the area where something changed is cleared and painted again, every graphic clipped to it.
+        bool partial = damage.Update(engine, out RectangleF area) && painted;
+        if (partial && area.width <= 0)
+        {
+            return true;
+        }
+
+        (int x, int y, int w, int h) = TileAligned(area, width, height);
+        partial &= w * h <= MaxPartialShare * width * height;
         tiles.Reset(width, height);
         Raylib.BeginTextureMode(target);
+        if (partial)
+        {
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         overlay.DrawGraphics(engine, tiles);
+        if (partial)
+        {
+            Raylib.EndScissorMode();
+            partialPaints++;
+        }
+
         Raylib.EndTextureMode();
         painted = true;
         paints++;
         return true;
+    }
+
+    private static (int X, int Y, int Width, int Height) TileAligned(RectangleF area, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(area.x / TileSize) * TileSize, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(area.y / TileSize) * TileSize, 0, height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(area.xMax / TileSize) * TileSize, 0, width);
+        int y1 = Math.Clamp((int)MathF.Ceiling(area.yMax / TileSize) * TileSize, 0, height);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Which tiles of the window the UI painted.</summary>

@@ -98,18 +98,29 @@ public static class FrameSignature
         UICanvases.LayoutAll(engine);
         foreach (Graphic g in UICanvases.Drawn(engine))
         {
-            Mix(ref h, g.rectTransform!.screenRect);
-            Mix(ref h, g.drawColor);
-            switch (g)
-            {
-                case UIImage image:
-                    AddImage(ref h, image);
-                    break;
-                case Text text:
-                    AddText(ref h, text);
-                    break;
-            }
+            ulong graphic = OfGraphic(g);
+            Mix(ref h, (int)graphic);
+            Mix(ref h, (int)(graphic >> 32));
         }
+    }
+
+    /// <summary>One laid-out graphic's fingerprint: where it is, its colour and what it shows.</summary>
+    public static ulong OfGraphic(Graphic g)
+    {
+        ulong h = 0xCBF29CE484222325;
+        Mix(ref h, g.rectTransform!.screenRect);
+        Mix(ref h, g.drawColor);
+        switch (g)
+        {
+            case UIImage image:
+                AddImage(ref h, image);
+                break;
+            case Text text:
+                AddText(ref h, text);
+                break;
+        }
+
+        return h;
     }
 
     private static void AddImage(ref ulong h, UIImage image)
