@@ -3,8 +3,8 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>
-/// Label texts formatted into a reused buffer and handed to the label only when they read differently, so a
-/// refresh that changes nothing on screen (a build that leaves the price as it was) allocates nothing.
+/// Label texts formatted into a reused buffer and copied into the label's own when they read differently, so a
+/// refresh allocates nothing, whether it changes what the label shows (the gold count, a price) or not.
 /// </summary>
 public static class UILabels
 {
@@ -14,10 +14,7 @@ public static class UILabels
     /// <summary>Sets the label's text when it differs from <paramref name="value"/>.</summary>
     public static void Set(Text? label, ReadOnlySpan<char> value)
     {
-        if (label is not null && !value.SequenceEqual(label.text))
-        {
-            label.text = value.ToString();
-        }
+        label?.SetText(value);
     }
 
     /// <summary>A score as <see cref="Score.ToString(double, ScoreType)"/> writes it, after <paramref name="prefix"/>.</summary>

@@ -61,7 +61,7 @@ public sealed partial class UIOverlay
 
     private static void DrawLines(Text text, Font font, Vector2 offset, RlColor color)
     {
-        string s = text.text ?? "";
+        ReadOnlySpan<char> s = text.textSpan;
         UIFont metrics = text.font;
         float px = text.fontPixels;
         float glyphTop = (text.linePixels - ((metrics.ascent + metrics.descent) * px)) * 0.5f;
@@ -70,7 +70,7 @@ public sealed partial class UIOverlay
         {
             Vector2 pen = text.LineOrigin(i) + offset + new Vector2(0, glyphTop);
             TextLine line = lines[i];
-            DrawGlyphs(font, s.AsSpan(line.start, line.length), metrics, px, ref pen, color);
+            DrawGlyphs(font, s.Slice(line.start, line.length), metrics, px, ref pen, color);
         }
     }
 
@@ -92,7 +92,7 @@ public sealed partial class UIOverlay
     /// <summary>One pass over the pieces; a flat pass (shadow, outline) paints everything, icons too, in one colour.</summary>
     private void DrawRichPass(RichText text, Font font, Vector2 offset, Color passColor, bool flat)
     {
-        string s = text.text ?? "";
+        ReadOnlySpan<char> s = text.textSpan;
         UIFont metrics = text.font;
         float px = text.fontPixels;
         float alpha = passColor.a;

@@ -134,7 +134,13 @@ public abstract class Component : EngineObject
         copy.isLive = false;
         copy.pendingStart = false;
         copy.destroyed = false;
+        copy.OnCloned();
         return copy;
+    }
+
+    /// <summary>Called on a fresh field-by-field copy, so it can take buffers of its own.</summary>
+    protected virtual void OnCloned()
+    {
     }
 
     internal void Attach(GameObject go)

@@ -138,7 +138,7 @@ public static class FrameSignature
 
     private static void AddText(ref ulong h, Text text)
     {
-        Mix(ref h, string.GetHashCode(text.text));
+        Mix(ref h, string.GetHashCode(text.textSpan));
         Mix(ref h, text.fontSize);
         Mix(ref h, (int)text.fontStyle | ((int)text.alignment << 4) | (text.wrap ? 1024 : 0) | (text.autoShrink ? 2048 : 0));
         Mix(ref h, text.lineSpacing);

@@ -13,7 +13,7 @@ public sealed class RichText : Text
     private List<RichTextRun> runList = new(8);
     private RichPiece[] pieceBuffer = new RichPiece[8];
     private int pieceCount;
-    private string? parsedText;
+    private int parsedText = -1;
 
     public IReadOnlyList<RichTextRun> runs
     {
@@ -43,17 +43,16 @@ public sealed class RichText : Text
         runList = new List<RichTextRun>(Math.Max(8, runList.Count));
         pieceBuffer = new RichPiece[Math.Max(8, pieceBuffer.Length)];
         pieceCount = 0;
-        parsedText = null;
+        parsedText = -1;
     }
 
     private void EnsureParsed()
     {
         EnsureOwnLayout();
-        string s = text ?? "";
-        if (!ReferenceEquals(s, parsedText))
+        if (parsedText != textChange)
         {
-            parsedText = s;
-            RichTextParser.Parse(s, runList);
+            parsedText = textChange;
+            RichTextParser.Parse(textSpan, runList);
         }
     }
 
@@ -61,7 +60,7 @@ public sealed class RichText : Text
     {
         ClearLines();
         pieceCount = 0;
-        string s = text ?? "";
+        ReadOnlySpan<char> s = textSpan;
         UIFont f = font;
         int lineStart = 0;
         float x = 0;

@@ -10,7 +10,7 @@ public static class RichTextParser
 {
     private const int MaxDepth = 8;
 
-    public static void Parse(string source, List<RichTextRun> runs)
+    public static void Parse(ReadOnlySpan<char> source, List<RichTextRun> runs)
     {
         runs.Clear();
         Span<Color> stack = stackalloc Color[MaxDepth];
@@ -35,13 +35,14 @@ public static class RichTextParser
                 continue;
             }
 
-            int close = source.IndexOf('>', i + 1);
+            int close = source[(i + 1)..].IndexOf('>');
+            close = close < 0 ? -1 : close + i + 1;
             if (close < 0)
             {
                 break;
             }
 
-            ReadOnlySpan<char> tag = source.AsSpan(i + 1, close - i - 1);
+            ReadOnlySpan<char> tag = source.Slice(i + 1, close - i - 1);
             if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase) && TryParseIndex(tag[7..], out int sprite))
             {
                 Flush(source, runs, textStart, i, stack, depth);
@@ -82,7 +83,7 @@ public static class RichTextParser
         depth++;
     }
 
-    private static void Flush(string source, List<RichTextRun> runs, int start, int end, Span<Color> stack, int depth)
+    private static void Flush(ReadOnlySpan<char> source, List<RichTextRun> runs, int start, int end, Span<Color> stack, int depth)
     {
         if (end <= start)
         {

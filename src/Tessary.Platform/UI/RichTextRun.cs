@@ -9,5 +9,5 @@ public readonly record struct RichTextRun(RichRunKind kind, int start, int lengt
 {
     public string GetText(string source) => kind == RichRunKind.Text ? source.Substring(start, length) : "";
 
-    public ReadOnlySpan<char> Span(string source) => source.AsSpan(start, kind == RichRunKind.Text ? length : 0);
+    public ReadOnlySpan<char> Span(ReadOnlySpan<char> source) => source.Slice(start, kind == RichRunKind.Text ? length : 0);
 }

@@ -10,7 +10,38 @@ namespace Tessary.Platform;
 /// </summary>
 public partial class Text : Graphic
 {
-    public string text = "";
+    private string textValue = "";
+
+    // Set through SetText: the characters live in this label's own buffer until something asks for a string.
+    private char[]? chars;
+    private int charCount;
+    private bool inChars;
+    private int textVersion;
+
+    /// <summary>The shown text. Labels that change often (a price, a count) set it with <see cref="SetText"/>.</summary>
+    public string text
+    {
+        get
+        {
+            if (inChars)
+            {
+                textValue = new string(chars!, 0, charCount);
+                inChars = false;
+            }
+
+            return textValue;
+        }
+
+        set
+        {
+            textValue = value ?? "";
+            inChars = false;
+            textVersion++;
+        }
+    }
+
+    /// <summary>The shown text as characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> textSpan => inChars ? chars.AsSpan(0, charCount) : textValue.AsSpan();
     public float fontSize = 40;
     public FontStyle fontStyle = FontStyle.Regular;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -28,7 +59,7 @@ public partial class Text : Graphic
     public Color shadowColor = new(0, 0, 0, 0.45f);
 
     private TextLine[] lineBuffer = new TextLine[4];
-    private string? keyText;
+    private int keyText = -1;
     private float keyFontPx = -1;
     private float keyWidth = -1;
     private float keyHeight = -1;
@@ -65,12 +96,12 @@ public partial class Text : Graphic
         float scale = rectTransform?.pixelScale.Y ?? 1f;
         float px = MathF.Max(0, fontSize * scale);
         int flags = (wrap ? 1 : 0) | (autoShrink ? 2 : 0) | ((int)fontStyle << 2) | (BitConverter.SingleToInt32Bits(lineSpacing) << 4);
-        if (ReferenceEquals(keyText, text) && keyFontPx == px && keyWidth == rect.width && keyHeight == rect.height && keyFlags == flags)
+        if (keyText == textVersion && keyFontPx == px && keyWidth == rect.width && keyHeight == rect.height && keyFlags == flags)
         {
             return;
         }
 
-        keyText = text;
+        keyText = textVersion;
         keyFontPx = px;
         keyWidth = rect.width;
         keyHeight = rect.height;
@@ -89,7 +120,39 @@ public partial class Text : Graphic
     }
 
     /// <summary>Fills the lines for a font of <paramref name="px"/> UI pixels in a rectangle <paramref name="width"/> wide.</summary>
-    protected virtual void LayOutLines(float px, float width) => BreakLines(text ?? "", px, width);
+    protected virtual void LayOutLines(float px, float width) => BreakLines(textSpan, px, width);
+
+    /// <summary>
+    /// Sets the text from characters when they differ from it, copying them into a buffer the label keeps, so a
+    /// label whose value changes every second or every build allocates nothing for it.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(textSpan))
+        {
+            return;
+        }
+
+        if (chars is null || chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(32, value.Length * 2)];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        inChars = true;
+        textVersion++;
+    }
+
+    /// <summary>A version that changes whenever the text may have; layouts and parses key on it.</summary>
+    protected int textChange => textVersion;
+
+    protected override void OnCloned()
+    {
+        // The copy shares the template's character buffer: it takes its text as a string instead.
+        textValue = text;
+        chars = null;
+    }
 
     /// <summary>Top-left corner of line <paramref name="index"/>'s box in UI pixels, by the alignment.</summary>
     public Vector2 LineOrigin(int index)
@@ -127,7 +190,7 @@ public partial class Text : Graphic
         layoutOwner = new(this);
         lineBuffer = new TextLine[Math.Max(4, lineBuffer.Length)];
         lineCount = 0;
-        keyText = null;
+        keyText = -1;
         keyFontPx = -1;
         TakeOwnBuffers();
     }
@@ -147,7 +210,7 @@ public partial class Text : Graphic
         lineBuffer[lineCount++] = new TextLine(start, length, width);
     }
 
-    private void BreakLines(string s, float px, float maxWidth)
+    private void BreakLines(ReadOnlySpan<char> s, float px, float maxWidth)
     {
         ClearLines();
         UIFont f = font;
@@ -181,7 +244,7 @@ public partial class Text : Graphic
                 }
 
                 lastSpace = -1;
-                w = f.Measure(s.AsSpan(lineStart, i + 1 - lineStart)) * px;
+                w = f.Measure(s.Slice(lineStart, i + 1 - lineStart)) * px;
             }
 
             if (c == ' ')
@@ -193,13 +256,13 @@ public partial class Text : Graphic
         EmitLine(s, lineStart, s.Length, px);
     }
 
-    private void EmitLine(string s, int start, int end, float px)
+    private void EmitLine(ReadOnlySpan<char> s, int start, int end, float px)
     {
         while (end > start && s[end - 1] == ' ')
         {
             end--;
         }
 
-        AddLine(start, end - start, font.Measure(s.AsSpan(start, end - start)) * px);
+        AddLine(start, end - start, font.Measure(s.Slice(start, end - start)) * px);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tessary.Platform;
+using Tessary.Tests.Hosting;
+using Tessary.Tests.UIToolkit;
 
 namespace Tessary.Tests.GameUI;
 
@@ -29,6 +32,43 @@ public sealed class LabelTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Same(first, label.text);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_price_label_counting_up_is_laid_out_and_drawn_anew_each_time_without_allocating()
+    {
+        UIFont.LoadFrom(RepoPaths.Content);
+        using var ui = new UIFixture(540, 960);
+        RichText price = ui.Element("Price", size: new Vector2(400, 80)).gameObject.AddComponent<RichText>();
+        ui.Frame();
+        UILabels.SetScore(price, 1, ScoreType.Money, "<#FF0000>");
+        price.UpdateLayout();
+        FrameSignature.ComputeUI(ui.engine);
+
+        var widths = new List<float>();
+        long allocated = 0;
+        for (double cost = 9; cost < 2e7; cost = (cost * 10) + 9)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ulong was = FrameSignature.ComputeUI(ui.engine);
+            UILabels.SetScore(price, cost, ScoreType.Money, "<#FF0000>");
+            price.UpdateLayout();
+            bool redrawn = FrameSignature.ComputeUI(ui.engine) != was;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(redrawn);
+            widths.Add(price.lines[0].width);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("<#FF0000>" + Score.ToString(9_999_999, ScoreType.Money), price.text);
+        Assert.Equal("10.0M", price.runs[^1].GetText(price.text));
+        Assert.True(widths[^1] > widths[0]);
+
+        // A copy made from the label keeps what it read when the original moves on.
+        UILabels.SetScore(price, 123, ScoreType.Money);
+        GameObject copy = GameObject.Instantiate(price.gameObject, ui.canvas.transform);
+        UILabels.SetScore(price, 456, ScoreType.Money);
+        Assert.Equal(Score.ToString(123, ScoreType.Money), copy.GetComponent<RichText>()!.text);
     }
 
     [Theory]
