@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -80,17 +81,9 @@ internal sealed class MeshUploader : IDisposable
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocIndices();
-            Span<float> v = mesh.VerticesAs<float>();
-            Span<float> n = mesh.NormalsAs<float>();
-            for (int i = 0; i < vertexCount; i++)
-            {
-                v[(i * 3) + 0] = vertices[i].X;
-                v[(i * 3) + 1] = vertices[i].Y;
-                v[(i * 3) + 2] = vertices[i].Z;
-                n[(i * 3) + 0] = source.normals[i].X;
-                n[(i * 3) + 1] = source.normals[i].Y;
-                n[(i * 3) + 2] = source.normals[i].Z;
-            }
+            // A Vector3 is three packed floats, as raylib lays them out: copy them whole.
+            MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)).CopyTo(MemoryMarshal.AsBytes(mesh.VerticesAs<float>()));
+            MemoryMarshal.AsBytes(source.normals.AsSpan(0, vertexCount)).CopyTo(MemoryMarshal.AsBytes(mesh.NormalsAs<float>()));
 
             Span<ushort> idx = mesh.IndicesAs<ushort>();
             int indexCount = mesh.TriangleCount * 3;
