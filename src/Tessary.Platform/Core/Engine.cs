@@ -86,9 +86,13 @@ public sealed partial class Engine
     public bool IsPointerOverUI() => pointerOverUI(input.mousePosition);
 
     /// <summary>One frame: clocks, fixed steps, starts, updates, timed tasks, late updates, then the end-of-frame flush.</summary>
+    /// <summary>Chunks of merged meshes rebuilt so far this frame, against <see cref="MeshBatch.MaxRebuildsPerFrame"/>.</summary>
+    internal int chunkRebuildsThisFrame;
+
     public void Frame()
     {
         current = this;
+        chunkRebuildsThisFrame = 0;
         clock.BeginFrame();
         input.BeginFrame();
 

@@ -17,6 +17,13 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     /// <summary>The most vertices one chunk may hold: what a 16-bit index reaches.</summary>
     public const int MaxChunkVertices = ushort.MaxValue + 1;
 
+    /// <summary>
+    /// Chunks already on screen that one frame rebuilds, across every batch; more wait a frame or two with their
+    /// last mesh. Finishing every building at once changes a dozen chunks, and building and uploading them all in
+    /// one frame was its longest hitch. A chunk not yet built is built at once, so nothing pops in.
+    /// </summary>
+    public const int MaxRebuildsPerFrame = 4;
+
     // Face centres are compared on a grid this fine; bricks are authored on centimetre-scale grids.
     private const float Quantum = 0.002f;
 
@@ -160,11 +167,14 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
             }
         }
 
+        Engine engine = gameObject.engine;
         for (int c = 0; c < chunks.Count; c++)
         {
-            if (chunks[c].dirty)
+            Chunk chunk = chunks[c];
+            if (chunk.dirty && (!chunk.built || engine.chunkRebuildsThisFrame < MaxRebuildsPerFrame))
             {
-                Rebuild(chunks[c]);
+                engine.chunkRebuildsThisFrame += chunk.built ? 1 : 0;
+                Rebuild(chunk);
             }
         }
     }
@@ -319,6 +329,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     private void Rebuild(Chunk chunk)
     {
         chunk.dirty = false;
+        chunk.built = true;
         rebuildCount++;
         Vector3[] vertexBuffer = chunk.vertices;
         Vector3[] normalBuffer = chunk.normals;
@@ -423,6 +434,8 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         public int count { get; private set; }
 
         public bool dirty { get; set; }
+
+        public bool built { get; set; }
 
         public Vector3[] vertices { get; private set; } = [];
 

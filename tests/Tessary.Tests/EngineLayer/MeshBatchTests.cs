@@ -76,6 +76,44 @@ public sealed class MeshBatchTests
     }
 
     [Fact]
+    public void Many_chunks_changed_at_once_are_rebuilt_a_few_a_frame_across_buildings_and_new_ones_at_once()
+    {
+        // Two houses of 30 separate cubes in chunks of 5: twelve chunks, all built in the first frame.
+        var houses = new[] { House(chunkSize: 5), House(chunkSize: 5) };
+        var bricks = new List<GameObject>();
+        foreach ((GameObject root, MeshBatch _) in houses)
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                bricks.Add(Brick(root, new Vector3(i * 2, 0.5f, 0)));
+            }
+
+            root.SetActive(true);
+        }
+
+        Frame();
+        Assert.All(houses, h => Assert.Equal((6, 6, 30 * 5 * 2), (h.Batch.chunkCount, h.Batch.rebuildCount, h.Batch.triangleCount)));
+
+        // One cube of every chunk hides in the same frame.
+        for (int i = 0; i < bricks.Count; i += 5)
+        {
+            bricks[i].SetActive(false);
+        }
+
+        int Rebuilt() => houses.Sum(h => h.Batch.rebuildCount) - 12;
+        var perFrame = new List<int>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            int before = Rebuilt();
+            Frame();
+            perFrame.Add(Rebuilt() - before);
+        }
+
+        Assert.Equal([MeshBatch.MaxRebuildsPerFrame, MeshBatch.MaxRebuildsPerFrame, MeshBatch.MaxRebuildsPerFrame, 0], perFrame);
+        Assert.All(houses, h => Assert.Equal(24 * 5 * 2, h.Batch.triangleCount));
+    }
+
+    [Fact]
     public void A_building_beyond_what_16_bit_indices_reach_splits_and_draws_every_face()
     {
         // 3,000 separate cubes, 24 vertices each: 72,000 vertices in one chunk would not fit.
