@@ -10,7 +10,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed]";
 
     public static int Main(string[] args)
     {
@@ -23,7 +23,7 @@ public static class Program
             case "window":
                 return WindowBench.Run(rounds: Arg(args, 1, 12), width: Arg(args, 2, 1280), height: Arg(args, 3, 720), scale: Arg(args, 4, 1));
             case "play":
-                return WindowBench.Play(width: Arg(args, 1, 1280), height: Arg(args, 2, 720));
+                return WindowBench.Play(width: Arg(args, 1, 1280), height: Arg(args, 2, 720), maxFps: Arg(args, 3, new Tessary.Platform.FramePacing().maxFps));
             case "scaling":
                 return Scaling(rounds: Arg(args, 1, 6), width: Arg(args, 2, 1280), height: Arg(args, 3, 720));
             case "idle":

@@ -125,11 +125,12 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// Two minutes of scripted play in the window at full speed: a minute holding the build key, then every building
-    /// completed at once, then a minute of the town view. Reports the frame times' p99 and every frame after the
-    /// first second longer than twice it.
+    /// Two minutes of scripted play in the window: a minute holding the build key, then every building completed at
+    /// once, then a minute of the town view. Frames are paced at <paramref name="maxFps"/> as the game paces them
+    /// (0: at full speed, no cap), and each frame's time is its own work, update and drawing, without the pacer's
+    /// wait. Reports the frame times' p99 and every frame after the first second longer than twice it.
     /// </summary>
-    public static int Play(int width, int height)
+    public static int Play(int width, int height, int maxFps)
     {
         if (!TryOpenWindow(width, height, out RaylibBackend? backend, out _))
         {
@@ -141,6 +142,22 @@ internal static class WindowBench
         {
             GameRuntime.StartOn(town);
             GM.state.goldCount = long.MaxValue / 4;
+            double waited = 0;
+            if (maxFps > 0)
+            {
+                town.engine.framePacing.maxFps = maxFps;
+                town.loop.pacer = new FramePacer(new SystemTimeSource(), seconds =>
+                {
+                    long from = Stopwatch.GetTimestamp();
+                    if ((int)(seconds * 1000) > 0)
+                    {
+                        Thread.Sleep((int)(seconds * 1000));
+                    }
+
+                    waited += Stopwatch.GetElapsedTime(from).TotalMilliseconds;
+                });
+            }
+
             var times = new List<(double At, double Ms, string Phase)>();
             var clock = Stopwatch.StartNew();
             void Run(double seconds, string phase)
@@ -149,8 +166,9 @@ internal static class WindowBench
                 while (clock.Elapsed.TotalSeconds < end)
                 {
                     long start = Stopwatch.GetTimestamp();
+                    waited = 0;
                     town.RunFrames(1);
-                    times.Add((clock.Elapsed.TotalSeconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, phase));
+                    times.Add((clock.Elapsed.TotalSeconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds - waited, phase));
                 }
             }
 
@@ -165,7 +183,8 @@ internal static class WindowBench
             double[] sorted = [.. times.Select(t => t.Ms).Order()];
             double p99 = sorted[(int)(sorted.Length * 0.99)];
             var slow = times.Where(t => t.At > 1 && t.Ms > 2 * p99).ToList();
-            Console.WriteLine($"Play {width}x{height}, no vsync: {times.Count} frames in {clock.Elapsed.TotalSeconds:F0} s; {Environment.ProcessorCount} cores, load average {LoadAverage():F1}");
+            string pace = maxFps > 0 ? $"capped at {maxFps} fps, frame times without the pacer's waits" : "no cap, full speed";
+            Console.WriteLine($"Play {width}x{height}, no vsync, {pace}: {times.Count} frames in {clock.Elapsed.TotalSeconds:F0} s; {Environment.ProcessorCount} cores, load average {LoadAverage():F1}");
             Console.WriteLine($"  frame times: median {sorted[sorted.Length / 2]:F2} ms, p99 {p99:F2} ms, max after the first second {times.Where(t => t.At > 1).Max(t => t.Ms):F2} ms");
             foreach ((double at, double ms, string phase) in slow.OrderByDescending(t => t.Ms).Take(10))
             {

@@ -8,7 +8,8 @@ namespace Tessary.Platform.RaylibBackend;
 /// The whole UI painted once into a window-sized texture and copied over the world each frame until it changes.
 /// On software GL the play screen's panels, their layered shadows, outlines and text passes cost several screens of
 /// blended pixels a frame; the copy costs one pass over just the tiles the UI reaches. A UI that changes frame after
-/// frame (a panel sliding in) is drawn directly until it settles, so the picture never costs more than it saves.
+/// frame over much of the window (a panel sliding in) is drawn directly until it settles, so the picture never costs
+/// more than it saves; a small change every frame is painted where it is.
 /// </summary>
 internal sealed class UIPicture : IDisposable
 {
@@ -54,14 +55,8 @@ internal sealed class UIPicture : IDisposable
         int height = Raylib.GetScreenHeight();
         if (!painted || signature != paintedSignature || target.Texture.Width != width || target.Texture.Height != height)
         {
-            if (streak >= ChurnFrames && frame - lastChange < SettleFrames)
-            {
-                painted = false;
-                damage.Invalidate();
-                return false;
-            }
-
-            if (!Paint(overlay, engine, width, height))
+            bool churning = streak >= ChurnFrames && frame - lastChange < SettleFrames;
+            if (!Paint(overlay, engine, width, height, churning))
             {
                 return false;
             }
@@ -111,7 +106,8 @@ internal sealed class UIPicture : IDisposable
         }
     }
 
-    private bool Paint(UIOverlay overlay, Engine engine, int width, int height)
+    /// <summary>Paints what changed; false when the UI should be drawn directly instead (it changes frame after frame over more than a small area).</summary>
+    private bool Paint(UIOverlay overlay, Engine engine, int width, int height, bool churning)
     {
         if (width <= 0 || height <= 0)
         {
@@ -140,6 +136,15 @@ internal sealed class UIPicture : IDisposable
 
         (int x, int y, int w, int h) = TileAligned(area, width, height);
         partial &= w * h <= MaxPartialShare * width * height;
+
+        // Something small that moves every frame (a pulsing hint, a timer) keeps being painted where it is; a
+        // panel sliding in is drawn directly until it settles, since painting all of it each frame costs more.
+        if (churning && !partial)
+        {
+            painted = false;
+            damage.Invalidate();
+            return false;
+        }
         tiles.Reset(width, height);
         Raylib.BeginTextureMode(target);
         if (partial)
