@@ -145,6 +145,7 @@ internal sealed class UIPicture : IDisposable
             damage.Invalidate();
             return false;
         }
+
         tiles.Reset(width, height);
         Raylib.BeginTextureMode(target);
         if (partial)

@@ -85,10 +85,10 @@ public sealed partial class Engine
 
     public bool IsPointerOverUI() => pointerOverUI(input.mousePosition);
 
-    /// <summary>One frame: clocks, fixed steps, starts, updates, timed tasks, late updates, then the end-of-frame flush.</summary>
     /// <summary>Chunks of merged meshes rebuilt so far this frame, against <see cref="MeshBatch.MaxRebuildsPerFrame"/>.</summary>
     internal int chunkRebuildsThisFrame;
 
+    /// <summary>One frame: clocks, fixed steps, starts, updates, timed tasks, late updates, then the end-of-frame flush.</summary>
     public void Frame()
     {
         current = this;

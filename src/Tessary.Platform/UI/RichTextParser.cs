@@ -35,12 +35,13 @@ public static class RichTextParser
                 continue;
             }
 
-            int close = source[(i + 1)..].IndexOf('>');
-            close = close < 0 ? -1 : close + i + 1;
-            if (close < 0)
+            int after = source[(i + 1)..].IndexOf('>');
+            if (after < 0)
             {
                 break;
             }
+
+            int close = i + 1 + after;
 
             ReadOnlySpan<char> tag = source.Slice(i + 1, close - i - 1);
             if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase) && TryParseIndex(tag[7..], out int sprite))

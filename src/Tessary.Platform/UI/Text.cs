@@ -42,6 +42,7 @@ public partial class Text : Graphic
 
     /// <summary>The shown text as characters, without making a string of them.</summary>
     public ReadOnlySpan<char> textSpan => inChars ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+
     public float fontSize = 40;
     public FontStyle fontStyle = FontStyle.Regular;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

@@ -49,9 +49,10 @@ public sealed class UIFont
     /// <summary>Distance from one baseline to the next, in ems.</summary>
     public float lineHeight => ascent + descent + lineGap;
 
-    /// <summary>The file the regular face was read from; empty while the approximation is in use.</summary>
+    // The fonts folder last read, so asking again for the same one reads nothing.
     private static string? loadedFrom;
 
+    /// <summary>The file the regular face was read from; empty while the approximation is in use.</summary>
     public static string regularPath { get; private set; } = "";
 
     public static string boldPath { get; private set; } = "";
