@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tessary.Platform;
 
@@ -73,8 +74,7 @@ public class BrickAnimation : Component
     public bool CanFly(Brick b)
     {
         SetUp();
-        return b.animation != null && anim != null && meshFilter != null && meshRenderer != null && parent != null && child != null
-            && b.gameObject.GetComponent<MeshFilter>() != null && b.gameObject.GetComponent<MeshRenderer>() != null;
+        return b.animation != null && anim != null && HasParts(b, out _, out _);
     }
 
     /// <summary>
@@ -145,12 +145,19 @@ public class BrickAnimation : Component
         originalScale = transform.localScale;
     }
 
+    // The brick's mesh to copy and this flyer's holder, player object and mesh child to copy it into.
+    [MemberNotNullWhen(true, nameof(meshFilter), nameof(meshRenderer), nameof(parent), nameof(child))]
+    private bool HasParts(Brick b, [NotNullWhen(true)] out MeshFilter? sourceMesh, [NotNullWhen(true)] out MeshRenderer? sourceRenderer)
+    {
+        sourceMesh = b.gameObject.GetComponent<MeshFilter>();
+        sourceRenderer = b.gameObject.GetComponent<MeshRenderer>();
+        return sourceMesh != null && sourceRenderer != null && meshFilter != null && meshRenderer != null && parent != null && child != null;
+    }
+
     private bool OnStartAnimation()
     {
         Brick b = brick!;
-        MeshFilter? sourceMesh = b.gameObject.GetComponent<MeshFilter>();
-        MeshRenderer? sourceRenderer = b.gameObject.GetComponent<MeshRenderer>();
-        if (sourceMesh == null || sourceRenderer == null || meshFilter == null || meshRenderer == null || parent == null || child == null)
+        if (!HasParts(b, out MeshFilter? sourceMesh, out MeshRenderer? sourceRenderer))
         {
             Debug.Log("Bad brick to animate: " + b.gameObject.name);
             return false;

@@ -173,7 +173,7 @@ public class BrickAnimator : Component
         for (int i = 0; i < passBricks.Count; i++)
         {
             Brick brick = passBricks[i];
-            if (brick.id < brick.builder.progress)
+            if (Wanted(brick))
             {
                 int f = Pick(startTimes, now);
                 lastPick[f] = i;
@@ -187,9 +187,8 @@ public class BrickAnimator : Component
 
         for (int i = 0; i < passBricks.Count; i++)
         {
-            // A building set back below a queued brick (a negative build, a progress reset) no longer wants it.
             Brick brick = passBricks[i];
-            if (brick.id >= brick.builder.progress)
+            if (!Wanted(brick))
             {
                 continue;
             }
@@ -211,10 +210,12 @@ public class BrickAnimator : Component
     }
 
     // A building set back below a queued brick (a negative build, a progress reset) no longer wants it.
+    private static bool Wanted(Brick brick) => brick.id < brick.builder.progress;
+
     private void AnimateNext()
     {
         Brick brick = animQueue.Dequeue();
-        if (brick.id < brick.builder.progress)
+        if (Wanted(brick))
         {
             Animate(brick);
         }
@@ -223,7 +224,7 @@ public class BrickAnimator : Component
     private void BuildNext()
     {
         Brick brick = animQueue.Dequeue();
-        if (brick.builder != null && brick.gameObject != null && brick.id < brick.builder.progress)
+        if (brick.builder != null && brick.gameObject != null && Wanted(brick))
         {
             brick.Activate(true);
         }
