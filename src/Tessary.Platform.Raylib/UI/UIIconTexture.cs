@@ -53,6 +53,8 @@ internal sealed class UIIconTexture : IDisposable
     /// <summary>Whether icon <paramref name="index"/> can be drawn.</summary>
     public bool Has(int index) => loaded && sheet.Contains(index);
 
+    // Runs on the worker begun by Prepare; the constructor takes its result before it reads the sheet itself, so
+    // the sheet's one-folder cache is never filled from two threads at once.
     private static RlImage ReadPicture(string contentRoot)
     {
         string path = IconSheet.LoadFrom(contentRoot).imagePath;
