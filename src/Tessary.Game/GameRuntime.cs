@@ -60,10 +60,14 @@ public sealed class GameRuntime
     /// </summary>
     public static void Prepare(string contentRoot) => Early.Start(contentRoot, () => Task.Run(() => ReadContent(contentRoot)));
 
+    /// <summary>The assemblies whose components and assets content may name: the game's and the traffic's.</summary>
+    public static readonly System.Reflection.Assembly[] ContentAssemblies =
+        [typeof(GM).Assembly, typeof(Quorlin.SimpleTraffic.TrafficController).Assembly];
+
     private static ContentLibrary ReadContent(string contentRoot)
     {
         Localization.LoadDirectory(Path.Combine(contentRoot, "localization"));
-        return ContentLibrary.Load(contentRoot, [typeof(GM).Assembly]);
+        return ContentLibrary.Load(contentRoot, ContentAssemblies);
     }
 
     /// <summary>Loads the first scene and lets it wake.</summary>

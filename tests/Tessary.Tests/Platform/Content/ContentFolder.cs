@@ -6,7 +6,7 @@ namespace Tessary.Tests.Content;
 /// <summary>A throwaway content folder for snippets of authored JSON; removed on dispose.</summary>
 public sealed class ContentFolder : IDisposable
 {
-    public static readonly Assembly[] Assemblies = [typeof(TestTuning).Assembly, typeof(GM).Assembly];
+    public static readonly Assembly[] Assemblies = [typeof(TestTuning).Assembly, .. GameRuntime.ContentAssemblies];
 
     public ContentFolder()
     {

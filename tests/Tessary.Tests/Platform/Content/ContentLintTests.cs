@@ -8,7 +8,7 @@ namespace Tessary.Tests.Content;
 [Collection("Game")]
 public sealed class ContentLintTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Lint(RepoPaths.Content, [typeof(GM).Assembly]));
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Lint(RepoPaths.Content, GameRuntime.ContentAssemblies));
 
     [Fact]
     public void All_content_loads_without_problems()
