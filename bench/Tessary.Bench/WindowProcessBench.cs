@@ -97,7 +97,7 @@ internal static class WindowProcessBench
     }
 
     private static Process AppStart(string app, string data, int width, int height) =>
-        Start(app, "--data-dir", data, "--width", width.ToString(), "--height", height.ToString());
+        Start(app, "--data-dir", data, "--width", width.ToString(), "--height", height.ToString(), "--verbose");
 
     private static Process TrivialStart(int width, int height) =>
         Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(), height.ToString());

@@ -22,6 +22,9 @@ public sealed class AppOptions
           --msaa              4x multisample anti-aliasing
           --no-vsync          draw as fast as possible instead of at the display's rate
           --no-analytics      record no analytics events (they never leave the machine anyway)
+          --verbose           print every log line on the terminal, not only warnings and errors (all of
+                              them always go to log.txt)
+          --cheats            let F9 switch cheat mode on and off
           --export-save FILE  write the current save to FILE (plain JSON) and exit
           --import-save FILE  check FILE as the game would load it, keep the current save as a backup, install
                               FILE as the save and exit
@@ -61,6 +64,12 @@ public sealed class AppOptions
     public bool noAnalytics { get; private set; }
 
     public bool help { get; private set; }
+
+    /// <summary>Every log line on the terminal; without it the terminal shows warnings, errors and the start and exit lines.</summary>
+    public bool verbose { get; private set; }
+
+    /// <summary>F9 flips cheat mode; without it the key does nothing.</summary>
+    public bool cheats { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and one line saying what is wrong.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -113,6 +122,12 @@ public sealed class AppOptions
                     break;
                 case "--no-analytics":
                     options.noAnalytics = ReadSwitch(name, inlineValue, ref error);
+                    break;
+                case "--verbose":
+                    options.verbose = ReadSwitch(name, inlineValue, ref error);
+                    break;
+                case "--cheats":
+                    options.cheats = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--data-dir":
                     options.dataDir = Value();

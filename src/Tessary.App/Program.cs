@@ -78,7 +78,8 @@ public static class Program
             Application.openUrl = new DesktopUrlOpener().Open;
         }
         using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
-        Debug.SetSinks(new ConsoleLogSink(), fileLog);
+        Debug.SetSinks(new TerminalLogSink(options.verbose), fileLog);
+        InputController.cheatKeyAllowed = options.cheats;
         if (lockProblem is not null)
         {
             Debug.LogWarning($"The data folder cannot be locked ({lockProblem}); another copy of the game could write the same save.");
@@ -112,8 +113,8 @@ public static class Program
 
     private static int Run(AppOptions options, Script? script, Engine engine, HeadlessHost? host)
     {
-        Debug.Log($"Tessary Town {Application.version}; data folder {Application.persistentDataPath}.");
-        Debug.Log($"Seed {engine.seed} (repeat this run with --seed {engine.seed}).");
+        TerminalLogSink.Announce($"Tessary Town {Application.version}; data folder {Application.persistentDataPath}.");
+        TerminalLogSink.Announce($"Seed {engine.seed} (repeat this run with --seed {engine.seed}).");
         string? content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
         {
@@ -212,7 +213,7 @@ public static class Program
             }
 
             desktop?.Save();
-            Debug.Log($"Exiting after {loop.framesRun} frames ({loop.framesDrawn} drawn).");
+            TerminalLogSink.Announce($"Exiting after {loop.framesRun} frames ({loop.framesDrawn} drawn).");
             if (GM.state?.saveProblem is { } notSaved)
             {
                 Debug.LogError($"Progress was not saved: {notSaved}.");

@@ -92,6 +92,7 @@ public sealed class GameRuntime
         GM.ResetStatics();
         CameraInput.ResetInputAxis();
         SoundManager.ResetStatics();
+        InputController.ResetStatics();
         BuildingsManager._instance = null;
         SceneLoader.sceneToLoad = "";
         GameAnalytics.ClearProviders();

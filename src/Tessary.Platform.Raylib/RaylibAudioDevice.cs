@@ -40,7 +40,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (!isAvailable)
         {
-            Debug.Log("No audio device: the game runs silent.");
+            Debug.LogWarning("No audio device: the game runs silent.");
         }
     }
 

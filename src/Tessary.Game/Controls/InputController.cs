@@ -18,8 +18,13 @@ public class InputController : Component
     private Vector2 mousePos;
     private bool acceptMouseClick;
 
-    /// <summary>Key that switches cheat mode on and off.</summary>
+    /// <summary>Key that switches cheat mode on and off, when <see cref="cheatKeyAllowed"/>.</summary>
     public KeyCode cheatKey = KeyCode.F9;
+
+    /// <summary>The cheat key works only in runs started with --cheats; a player's F9 does nothing.</summary>
+    public static bool cheatKeyAllowed { get; set; }
+
+    public static void ResetStatics() => cheatKeyAllowed = false;
 
     protected override void Start()
     {
@@ -34,7 +39,7 @@ public class InputController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(cheatKey) && GM.state is not null)
+        if (cheatKeyAllowed && Input.GetKeyDown(cheatKey) && GM.state is not null)
         {
             GM.state.cheatsEnabled = !GM.state.cheatsEnabled;
             GM.ui.UpdateUI();

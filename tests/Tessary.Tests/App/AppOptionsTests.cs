@@ -8,13 +8,14 @@ public sealed class AppOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         AppOptions? o = AppOptions.Parse(
-            ["--data-dir", "saves", "--frames=240", "--screenshot", "shot.png", "--script=demo.txt", "--headless", "--width", "1280", "--height=720", "--msaa", "--no-vsync", "--no-analytics"],
+            ["--data-dir", "saves", "--frames=240", "--screenshot", "shot.png", "--script=demo.txt", "--headless", "--width", "1280", "--height=720", "--msaa", "--no-vsync", "--no-analytics", "--verbose", "--cheats=yes"],
             out string? error);
 
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(("saves", 240, "shot.png", "demo.txt"), (o.dataDir, o.frames, o.screenshot, o.script));
         Assert.Equal((true, 1280, 720, true, false, true), (o.headless, o.width, o.height, o.msaa, o.vsync, o.noAnalytics));
+        Assert.Equal((true, true), (o.verbose, o.cheats));
     }
 
     [Fact]
@@ -23,6 +24,7 @@ public sealed class AppOptionsTests
         AppOptions o = AppOptions.Parse([], out _)!;
 
         Assert.Equal((540, 960, true, false, false, null, null), (o.width, o.height, o.vsync, o.msaa, o.headless, o.frames, o.seed));
+        Assert.Equal((false, false), (o.verbose, o.cheats));
     }
 
     [Theory]

@@ -105,6 +105,7 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     [GeneratedRegex(@"Window (\d+)x(\d+) at \((-?\d+), (-?\d+)\)")]
     private static partial Regex WindowLine();
 
+    // Verbose: the window's own line, which the checks read, is information the terminal otherwise leaves out.
     private (int ExitCode, string Output) Run(string[] args, string display) =>
-        AppProcess.Run(args, dir, alsaConfig, display);
+        AppProcess.Run([.. args, "--verbose"], dir, alsaConfig, display);
 }

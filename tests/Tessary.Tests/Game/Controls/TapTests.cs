@@ -112,16 +112,19 @@ public sealed class TapTests
         Assert.Null(GM.focus);
     }
 
-    [Fact]
-    public void Cheat_key_flips_the_cheat_flag_and_refreshes_the_UI_each_time()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cheat_key_flips_the_cheat_flag_and_refreshes_the_UI_each_time_only_in_a_run_with_cheats(bool allowed)
     {
         using var town = new TapTown();
+        InputController.cheatKeyAllowed = allowed;
         bool before = GM.state.cheatsEnabled;
 
         town.game.input.TapKey(KeyCode.F9);
         town.game.RunFrames(1);
-        Assert.Equal(!before, GM.state.cheatsEnabled);
-        Assert.Equal(!before, town.cheatPanel.activeSelf);
+        Assert.Equal(allowed ? !before : before, GM.state.cheatsEnabled);
+        Assert.Equal(allowed ? !before : before, town.cheatPanel.activeSelf);
 
         town.game.input.TapKey(KeyCode.F9);
         town.game.RunFrames(1);
