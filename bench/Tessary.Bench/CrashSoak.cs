@@ -104,7 +104,7 @@ public static class CrashSoak
 
                     byte[] bytes = File.ReadAllBytes(save);
                     int counted = ReadLaunches(bytes);
-                    if (counted < 0 || !GameState.IsLoadable(bytes, out int repairs) || repairs > 0)
+                    if (counted < 0 || !SaveStore.IsLoadable(bytes, out int repairs) || repairs > 0)
                     {
                         Fault(report, ref report.brokenSaves, $"kill {i}: broken save {System.Text.Encoding.UTF8.GetString(bytes)}");
                         continue;

@@ -37,7 +37,7 @@ internal static class HeadlessBench
         var worst = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
-            int savesBefore = GM.state.savesHandedOver;
+            int savesBefore = GM.state.store.savesHandedOver;
             int layersBefore = LayersReached(buildings);
             TutorialStage stageBefore = GM.state.tutorialStage;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,7 +49,7 @@ internal static class HeadlessBench
 
             host.RunFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool tick = GM.state.savesHandedOver != savesBefore;
+            bool tick = GM.state.store.savesHandedOver != savesBefore;
             bool milestone = !tick && (LayersReached(buildings) != layersBefore || GM.state.tutorialStage != stageBefore);
             (tick ? ticks : milestone ? milestones : steady).Add(bytes);
             if (build && !tick && !milestone)

@@ -34,11 +34,11 @@ internal static class TrafficBench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            int saves = GM.state.savesHandedOver;
+            int saves = GM.state.store.savesHandedOver;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GM.state.savesHandedOver == saves)
+            if (GM.state.store.savesHandedOver == saves)
             {
                 bytes.Add(used);
             }

@@ -214,7 +214,7 @@ public static class Program
 
             desktop?.Save();
             TerminalLogSink.Announce($"Exiting after {loop.framesRun} frames ({loop.framesDrawn} drawn).");
-            if (GM.state?.saveProblem is { } notSaved)
+            if (GM.state?.store.saveProblem is { } notSaved)
             {
                 Debug.LogError($"Progress was not saved: {notSaved}.");
                 return ExitNotSaved;

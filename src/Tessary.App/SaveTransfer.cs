@@ -46,7 +46,7 @@ public static class SaveTransfer
             if (File.Exists(save))
             {
                 byte[] current = File.ReadAllBytes(save);
-                kept = "the previous save is kept as " + GameState.AddBackup(Path.Combine(dataDir, GameState.BackupFolderName), current, current.Length, DateTime.UtcNow);
+                kept = "the previous save is kept as " + SaveStore.AddBackup(Path.Combine(dataDir, SaveStore.BackupFolderName), current, current.Length, DateTime.UtcNow);
             }
 
             AppFiles.ReplaceDurably(save, bytes, bytes.Length, DateTime.UtcNow);
@@ -79,7 +79,7 @@ public static class SaveTransfer
             return null;
         }
 
-        if (!GameState.IsLoadable(bytes, out repairs))
+        if (!SaveStore.IsLoadable(bytes, out repairs))
         {
             Fail(notLoadable);
             return null;

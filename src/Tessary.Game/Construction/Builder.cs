@@ -152,7 +152,7 @@ public partial class Builder : Interactable
         {
             // A save beyond the building's bricks would never draw right; repair it once, keeping the original.
             Debug.LogWarning($"Save file: progress {saved} of building '{gameObject.name}' is outside 0 to {total}; using {progress}.");
-            GM.state.KeepOriginalAside();
+            GM.state.store.KeepOriginalAside();
             GM.state.SaveBuildingProgress(gameObject.name, progress);
         }
 

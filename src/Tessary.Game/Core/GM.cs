@@ -187,7 +187,7 @@ public class GM : Component
     {
         if (state is not null)
         {
-            state.SaveOnQuit();
+            state.store.SaveOnQuit();
         }
     }
 }

@@ -4,14 +4,12 @@ namespace Tessary;
 
 /// <summary>
 /// Everything the game remembers between launches, plus a few run-time flags. The persistent part is
-/// written to "/state.json" in the app data folder once a second and read back at every reset.
+/// kept on disk by <see cref="store"/>, which writes it once a second and reads it back at every reset.
 /// </summary>
 public partial class GameState
 {
-    public const string FileName = "/state.json";
-
-    // An absence longer than this (file older at save time) means the app was closed or suspended.
-    private const double OfflineThresholdSeconds = 300.0;
+    /// <summary>The longest a boost may run, whatever a save says: a day, or ten of the boost's own runs if longer.</summary>
+    public const int MaxBoostSeconds = 86400;
 
     private PersistentState pState = new();
     private readonly Dictionary<string, BuildingState> buildingStates = new();
@@ -20,17 +18,32 @@ public partial class GameState
     private readonly RemoteConfig remoteConfigValue = new();
     public volatile bool adVideoInProgress;
     public bool resetInProgress;
-    public readonly string saveFileName;
     private GameSettings settings = new();
     private float lastUpdateBoostTimestamp;
     private readonly GameClock clock;
-    private bool saveFailing;
 
     public GameState(GameClock clock)
     {
         this.clock = clock;
-        saveFileName = Application.persistentDataPath + FileName;
+        store = new SaveStore(this, clock);
     }
+
+    /// <summary>Reads, repairs, writes and backs up this state's save file.</summary>
+    public SaveStore store { get; }
+
+    internal GameSettings currentSettings => settings;
+
+    /// <summary>The record the save file holds; the store replaces it on load.</summary>
+    internal PersistentState record
+    {
+        get => pState;
+        set => pState = value;
+    }
+
+    /// <summary>Building records by name and in the save's order; the store rebuilds both on load.</summary>
+    internal Dictionary<string, BuildingState> buildingMap => buildingStates;
+
+    internal List<BuildingState> buildingRecords => buildingOrder;
 
     public RemoteConfig remoteConfig => remoteConfigValue;
 
@@ -93,20 +106,13 @@ public partial class GameState
     public void ResetState(GameSettings newSettings)
     {
         settings = newSettings;
-        Load();
+        store.Load();
         InitRemoteConfig();
     }
 
     public void Tick()
     {
-        if (checkBuildingNames)
-        {
-            checkBuildingNames = false;
-            CheckBuildingNames();
-        }
-
-        CountBackupSecond();
-        Save();
+        store.Tick();
         UpdateBoostTimes();
     }
 
@@ -123,22 +129,9 @@ public partial class GameState
     public bool ResetProgress()
     {
         Debug.Log("reset progress");
-        FlushSaves();
-        if (!KeepSaveBeforeReset())
+        if (!store.DiscardSave())
         {
             return false;
-        }
-
-        try
-        {
-            if (fs.FileExists(saveFileName))
-            {
-                fs.Delete(saveFileName);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Save file could not be deleted: {e.Message}");
         }
 
         buildingStates.Clear();
@@ -290,9 +283,12 @@ public partial class GameState
         }
     }
 
+    public static int BoostTimeCap(Boost? boost) =>
+        boost is null ? MaxBoostSeconds : (int)Math.Clamp(boost.time * 10L, MaxBoostSeconds, int.MaxValue);
+
     private void InitRemoteConfig() => remoteConfigValue.Init(default, default);
 
-    private void ReportGameStart()
+    internal void ReportGameStart()
     {
         GameAnalytics.OnEvent("game_start", new Dictionary<string, object>
         {

@@ -28,13 +28,13 @@ public class UISaveStatus : Component
 
     protected override void Update()
     {
-        GameState? state = GM.state;
-        if (state is null)
+        SaveStore? store = GM.state?.store;
+        if (store is null)
         {
             return;
         }
 
-        string? problem = state.saveProblem;
+        string? problem = store.saveProblem;
         if (!ReferenceEquals(problem, shownProblem))
         {
             shownProblem = problem;
@@ -45,14 +45,14 @@ public class UISaveStatus : Component
             }
         }
 
-        string? offer = state.restoreOffer;
+        string? offer = store.restoreOffer;
         if (!ReferenceEquals(offer, shownOffer))
         {
             shownOffer = offer;
             restoreDialog?.SetActive(offer is not null);
             if (offer is not null && restoreText is not null)
             {
-                string when = state.restoreOfferTimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+                string when = store.restoreOfferTimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
                 restoreText.text = Localization.Translate(RestorePhrase, ("TIME", when));
             }
         }
@@ -60,13 +60,13 @@ public class UISaveStatus : Component
 
     public void OnRestoreClick()
     {
-        if (GM.state is not null && GM.state.RestoreBackup())
+        if (GM.state is not null && GM.state.store.RestoreBackup())
         {
             GM.ResetState();
         }
     }
 
-    public void OnDeclineClick() => GM.state?.DeclineRestore();
+    public void OnDeclineClick() => GM.state?.store.DeclineRestore();
 
     /// <summary>The reason in the player's language: each reason the save gives has a phrase named after it; an unknown one shows as given.</summary>
     public static string Reason(string problem) =>

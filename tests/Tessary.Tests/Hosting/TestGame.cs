@@ -21,7 +21,7 @@ public sealed class TestGame : IDisposable
         // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
         host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false, width = width, height = height });
         // Each frame's save lands before the next frame, so a test reads what the frame wrote.
-        host.afterFrame = static () => GM.state?.FlushSaves();
+        host.afterFrame = static () => GM.state?.store.FlushSaves();
         guard = new LogGuard();
         Debug.AddSink(guard);
         analytics = new RecordingAnalytics();
@@ -132,7 +132,7 @@ public sealed class TestGame : IDisposable
 
     public string ReadSave()
     {
-        GM.state?.FlushSaves();
+        GM.state?.store.FlushSaves();
         return File.ReadAllText(saveFile);
     }
 
@@ -146,7 +146,7 @@ public sealed class TestGame : IDisposable
     {
         try
         {
-            GM.state?.FlushSaves();
+            GM.state?.store.FlushSaves();
             host.Dispose();
         }
         finally

@@ -32,7 +32,7 @@ public sealed class SaveStatusTests
     public void After_a_damaged_save_the_player_restores_the_backup_or_keeps_the_new_game(string button, long gold)
     {
         using var game = new TestGame();
-        string backups = Path.Combine(game.dataDir, GameState.BackupFolderName);
+        string backups = Path.Combine(game.dataDir, SaveStore.BackupFolderName);
         Directory.CreateDirectory(backups);
         File.WriteAllText(Path.Combine(backups, "state-20260102T000000000Z.json"), "{\"goldCount\":222,\"tutorialStage\":7}");
         game.WriteSave("{\"goldCount\":");
@@ -48,7 +48,7 @@ public sealed class SaveStatusTests
 
         Assert.False(status.restoreDialog.activeInHierarchy);
         Assert.Equal(gold, GM.state.goldCount);
-        Assert.Null(GM.state.restoreOffer);
+        Assert.Null(GM.state.store.restoreOffer);
     }
 
     private static System.Numerics.Vector2 ScreenPoint(TestGame game, Component widget)

@@ -88,7 +88,7 @@ public class SettingsPanelTests
         GM.state.musicMuted = true;
         screen.Advance(1.0);
         string before = screen.game.ReadSave();
-        string[] backups = GM.state.ListBackups();
+        string[] backups = GM.state.store.ListBackups();
         EnableCheats(screen, panel);
 
         screen.Tap(FindButton(screen, "CheatReset"));
@@ -108,7 +108,7 @@ public class SettingsPanelTests
             return;
         }
 
-        string kept = Assert.Single(GM.state.ListBackups().Except(backups));
+        string kept = Assert.Single(GM.state.store.ListBackups().Except(backups));
         Assert.Equal(before, File.ReadAllText(kept));
         Assert.Equal(GM.GetSettings().initialGoldCount, GM.state.goldCount);
         Assert.Contains("\"musicMuted\":false", screen.game.ReadSave());

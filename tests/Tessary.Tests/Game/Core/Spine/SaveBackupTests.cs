@@ -11,13 +11,13 @@ public sealed class SaveBackupTests
         using var game = new TestGame();
         game.WriteSave("{\"goldCount\":100}");
         game.StartWith(TestSettings.Create());
-        string first = Assert.Single(GM.state.ListBackups());
+        string first = Assert.Single(GM.state.store.ListBackups());
         Assert.Equal("{\"goldCount\":100}", File.ReadAllText(first));
 
         GM.state.goldCount = 200;
-        game.AdvanceGame(GameState.BackupIntervalSeconds);
-        Assert.Equal(2, GM.state.ListBackups().Length);
-        Assert.Contains("\"goldCount\":200", File.ReadAllText(GM.state.ListBackups()[^1]));
+        game.AdvanceGame(SaveStore.BackupIntervalSeconds);
+        Assert.Equal(2, GM.state.store.ListBackups().Length);
+        Assert.Contains("\"goldCount\":200", File.ReadAllText(GM.state.store.ListBackups()[^1]));
 
         for (int launch = 0; launch < 6; launch++)
         {
@@ -25,8 +25,8 @@ public sealed class SaveBackupTests
             GM.ResetState();
         }
 
-        string[] kept = GM.state.ListBackups();
-        Assert.Equal(GameState.BackupsKept, kept.Length);
+        string[] kept = GM.state.store.ListBackups();
+        Assert.Equal(SaveStore.BackupsKept, kept.Length);
         Assert.DoesNotContain(first, kept);
         Assert.Equal(game.ReadSave(), File.ReadAllText(kept[^1]).Replace("\"timesLaunched\":7,", "\"timesLaunched\":8,"));
     }
@@ -35,7 +35,7 @@ public sealed class SaveBackupTests
     public void A_save_that_cannot_be_used_offers_the_newest_readable_backup_and_restores_it()
     {
         using var game = new TestGame();
-        string backups = Path.Combine(game.dataDir, GameState.BackupFolderName);
+        string backups = Path.Combine(game.dataDir, SaveStore.BackupFolderName);
         Directory.CreateDirectory(backups);
         File.WriteAllText(Path.Combine(backups, "state-20260101T000000000Z.json"), "{\"goldCount\":111}");
         File.WriteAllText(Path.Combine(backups, "state-20260102T000000000Z.json"), "{\"goldCount\":222}");
@@ -43,17 +43,17 @@ public sealed class SaveBackupTests
         game.WriteSave("{\"goldCount\":");
         game.StartWith(TestSettings.Create());
 
-        Assert.Equal(Path.Combine(backups, "state-20260102T000000000Z.json"), GM.state.restoreOffer);
+        Assert.Equal(Path.Combine(backups, "state-20260102T000000000Z.json"), GM.state.store.restoreOffer);
         Assert.Equal(50, GM.state.goldCount);
 
         // While the offer waits, play rotates no backup out.
-        game.AdvanceGame(GameState.BackupIntervalSeconds);
-        Assert.Equal(3, GM.state.ListBackups().Length);
+        game.AdvanceGame(SaveStore.BackupIntervalSeconds);
+        Assert.Equal(3, GM.state.store.ListBackups().Length);
 
-        Assert.True(GM.state.RestoreBackup());
+        Assert.True(GM.state.store.RestoreBackup());
         GM.ResetState();
         Assert.Equal(222, GM.state.goldCount);
-        Assert.Null(GM.state.restoreOffer);
+        Assert.Null(GM.state.store.restoreOffer);
         Assert.True(game.log.Contains("Save restored from " + Path.Combine(backups, "state-20260102T000000000Z.json")));
     }
 
@@ -61,17 +61,17 @@ public sealed class SaveBackupTests
     public void A_declined_offer_lets_backups_rotate_again()
     {
         using TestGame game = new TestGame().ExpectLog("Persistent data empty");
-        string backups = Path.Combine(game.dataDir, GameState.BackupFolderName);
+        string backups = Path.Combine(game.dataDir, SaveStore.BackupFolderName);
         Directory.CreateDirectory(backups);
         File.WriteAllText(Path.Combine(backups, "state-20260101T000000000Z.json"), "{\"goldCount\":111}");
         game.WriteSave("");
         game.StartWith(TestSettings.Create());
-        Assert.NotNull(GM.state.restoreOffer);
+        Assert.NotNull(GM.state.store.restoreOffer);
 
-        GM.state.DeclineRestore();
-        game.AdvanceGame(GameState.BackupIntervalSeconds);
+        GM.state.store.DeclineRestore();
+        game.AdvanceGame(SaveStore.BackupIntervalSeconds);
 
-        Assert.Null(GM.state.restoreOffer);
-        Assert.Equal(2, GM.state.ListBackups().Length);
+        Assert.Null(GM.state.store.restoreOffer);
+        Assert.Equal(2, GM.state.store.ListBackups().Length);
     }
 }

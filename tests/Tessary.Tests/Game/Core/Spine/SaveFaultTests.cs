@@ -42,14 +42,14 @@ public sealed class SaveFaultTests
         }
 
         Assert.Equal(97, GM.state.GetBoostTime(boost));
-        Assert.Equal(reason, GM.state.saveProblem);
+        Assert.Equal(reason, GM.state.store.saveProblem);
         Assert.Equal(1, game.log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Save failed, retrying every second: ", StringComparison.Ordinal)));
         Assert.Empty(Directory.GetFiles(game.dataDir, ".*.tmp"));
 
         disk.Heal();
         game.AdvanceGame(1.0);
         Assert.Contains("\"goldCount\":777", game.ReadSave());
-        Assert.Null(GM.state.saveProblem);
+        Assert.Null(GM.state.store.saveProblem);
         Assert.True(game.log.Contains("Save file written again"));
     }
 
@@ -70,7 +70,7 @@ public sealed class SaveFaultTests
         string kept = Assert.Single(Directory.GetFiles(game.dataDir, "state.json.unreadable-*"));
         Assert.Equal("{\"goldCount\":123456}", File.ReadAllText(kept));
         Assert.Equal(50, GM.state.goldCount);
-        Assert.Null(GM.state.saveProblem);
+        Assert.Null(GM.state.store.saveProblem);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class SaveFaultTests
         game.engine.RaiseQuitting();
 
         Assert.Equal("{\"goldCount\":123456}", game.ReadSave());
-        Assert.Equal("the save file cannot be read", GM.state.saveProblem);
+        Assert.Equal("the save file cannot be read", GM.state.store.saveProblem);
         Assert.True(game.log.ContainsStart("The save " + game.saveFile + " could not be kept aside"));
         Assert.Equal(50, GM.state.goldCount);
     }
@@ -114,7 +114,7 @@ public sealed class SaveFaultTests
         Assert.Equal(97, GM.state.GetBoostTime(boost));
         Assert.Empty(game.analytics.Named("user_returned"));
         Assert.Equal(1, game.log.Entries.Count(e => e.Message.StartsWith("The save file's time cannot be read", StringComparison.Ordinal)));
-        Assert.Null(GM.state.saveProblem);
+        Assert.Null(GM.state.store.saveProblem);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class SaveFaultTests
         game.AdvanceGame(1.0);
 
         Assert.Contains("\"goldCount\":4242", game.ReadSave());
-        Assert.Null(GM.state.saveProblem);
+        Assert.Null(GM.state.store.saveProblem);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class SaveFaultTests
         game.AdvanceGame(3.0);
 
         Assert.Equal(97, GM.state.GetBoostTime(boost));
-        Assert.Equal("the save path is a folder", GM.state.saveProblem);
+        Assert.Equal("the save path is a folder", GM.state.store.saveProblem);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(game.saveFile, "keep.txt")));
         Assert.True(game.log.Contains($"The save path {game.saveFile} is a folder; progress cannot be saved until it is removed."));
         Assert.Equal(1, game.log.Entries.Count(e => e.Message.StartsWith("Save failed", StringComparison.Ordinal)));
@@ -178,7 +178,7 @@ public sealed class SaveFaultTests
         var disk = new FaultyFileSystem();
         AppFiles.fileSystem = disk;
         game.StartWith(TestSettings.Create());
-        GM.state.flushTimeout = TimeSpan.FromSeconds(0.2);
+        GM.state.store.flushTimeout = TimeSpan.FromSeconds(0.2);
         using var release = new ManualResetEventSlim();
         disk.Fail(FileOp.Write, () =>
         {
@@ -186,8 +186,8 @@ public sealed class SaveFaultTests
             return new IOException("Input/output error", 5);
         });
 
-        Assert.False(GM.state.SaveOnQuit());
-        Assert.Equal("the disk is not answering", GM.state.saveProblem);
+        Assert.False(GM.state.store.SaveOnQuit());
+        Assert.Equal("the disk is not answering", GM.state.store.saveProblem);
         disk.Heal();
         release.Set();
     }

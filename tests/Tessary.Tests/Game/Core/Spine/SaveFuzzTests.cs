@@ -49,24 +49,24 @@ public sealed class SaveFuzzTests
         {
             byte[] bytes = Mutate(Bases[random.Next(Bases.Length)], random);
             disk.Clear();
-            disk.Put(GM.state.saveFileName, bytes);
+            disk.Put(GM.state.store.saveFileName, bytes);
 
             watch.Restart();
-            GM.state.Load();
+            GM.state.store.Load();
             watch.Stop();
-            GM.state.FlushSaves();
+            GM.state.store.FlushSaves();
             slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
 
-            string saved = GM.state.Serialize();
+            string saved = GM.state.store.Serialize();
             string? fault = CheckLegal(saved, settings);
             Assert.True(fault is null, $"Save {i}: {fault}\n  loaded from {Show(bytes)}\n  saved as {saved}");
 
             disk.Clear();
-            disk.Put(GM.state.saveFileName, Encoding.UTF8.GetBytes(saved));
-            GM.state.Load();
-            GM.state.FlushSaves();
+            disk.Put(GM.state.store.saveFileName, Encoding.UTF8.GetBytes(saved));
+            GM.state.store.Load();
+            GM.state.store.FlushSaves();
             GM.state.timesLaunched = int.Parse(JsonDocument.Parse(saved).RootElement.GetProperty("timesLaunched").GetRawText(), System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(saved == GM.state.Serialize(), $"Save {i} did not load back the same.\n  loaded from {Show(bytes)}\n  first {saved}\n  then  {GM.state.Serialize()}");
+            Assert.True(saved == GM.state.store.Serialize(), $"Save {i} did not load back the same.\n  loaded from {Show(bytes)}\n  first {saved}\n  then  {GM.state.store.Serialize()}");
         }
 
         Assert.True(slowest < TimeSpan.FromSeconds(1), $"The slowest load took {slowest.TotalMilliseconds} ms.");

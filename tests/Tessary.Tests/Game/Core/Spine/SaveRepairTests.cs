@@ -76,17 +76,17 @@ public sealed class SaveRepairTests
     public void Unknown_buildings_are_named_once_and_kept_up_to_a_cap()
     {
         using TestGame game = new TestGame().ExpectLog("Save file: dropped 8 records of unknown buildings");
-        IEnumerable<string> records = Enumerable.Range(0, GameState.MaxUnknownBuildings + 8).Select(i => $"{{\"name\":\"Gone{i}\",\"progress\":{i}}}");
+        IEnumerable<string> records = Enumerable.Range(0, SaveStore.MaxUnknownBuildings + 8).Select(i => $"{{\"name\":\"Gone{i}\",\"progress\":{i}}}");
         game.WriteSave("{\"buildings\":[{\"name\":\"House\",\"progress\":2}," + string.Join(",", records) + "]}");
         StartWithHouse(game);
         game.AdvanceGame(3.0);
 
         Assert.Equal(1, game.log.Count("Save file: this town has no building named 'Gone0'; its record is kept."));
         Assert.False(game.log.ContainsStart("Save file: this town has no building named 'House'"));
-        Assert.True(game.log.Contains($"Save file: dropped 8 records of unknown buildings beyond the first {GameState.MaxUnknownBuildings}."));
+        Assert.True(game.log.Contains($"Save file: dropped 8 records of unknown buildings beyond the first {SaveStore.MaxUnknownBuildings}."));
         string save = game.ReadSave();
-        Assert.Contains($"{{\"name\":\"Gone{GameState.MaxUnknownBuildings - 1}\",", save);
-        Assert.DoesNotContain($"{{\"name\":\"Gone{GameState.MaxUnknownBuildings}\",", save);
+        Assert.Contains($"{{\"name\":\"Gone{SaveStore.MaxUnknownBuildings - 1}\",", save);
+        Assert.DoesNotContain($"{{\"name\":\"Gone{SaveStore.MaxUnknownBuildings}\",", save);
         Assert.Single(Directory.GetFiles(game.dataDir, "state.json.original-*"));
     }
 

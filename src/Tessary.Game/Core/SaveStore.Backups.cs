@@ -8,7 +8,7 @@ namespace Tessary;
 /// ten minutes of play, the newest five kept. A save that cannot be used at launch offers the newest backup
 /// that reads; until the player answers, no backup is rotated out.
 /// </summary>
-public partial class GameState
+public sealed partial class SaveStore
 {
     public const string BackupFolderName = "backups";
     public const int BackupsKept = 5;

@@ -8,27 +8,21 @@ namespace Tessary;
 /// Reading a save field by field: a good field is kept, a bad one gets its default, an out-of-range one is
 /// clamped, each with one log line. Only text that is not a JSON object at all is refused.
 /// </summary>
-public partial class GameState
+public sealed partial class SaveStore
 {
     /// <summary>Records of buildings this town does not have are kept (a later version may have them), up to this many.</summary>
     public const int MaxUnknownBuildings = 32;
 
-    /// <summary>The longest a boost may run, whatever a save says: a day, or ten of the boost's own runs if longer.</summary>
-    public const int MaxBoostSeconds = 86400;
-
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 64 };
-
-    public static int BoostTimeCap(Boost? boost) =>
-        boost is null ? MaxBoostSeconds : (int)Math.Clamp(boost.time * 10L, MaxBoostSeconds, int.MaxValue);
 
     /// <summary>
     /// Parses save bytes as the loader does. Null when they are not a JSON object; otherwise the state, with
     /// <paramref name="repairs"/> counting the fields that were defaulted, clamped or dropped (one line each).
     /// </summary>
     private PersistentState? ReadSaveBytes(byte[] bytes, int length, out int repairs, bool quiet = false) =>
-        ReadSaveBytes(settings, bytes, length, out repairs, quiet);
+        ReadSaveBytes(state.currentSettings, bytes, length, out repairs, quiet);
 
     /// <summary>
     /// Whether bytes hold a save the loader accepts (a JSON object), and how many of its fields it would
@@ -187,7 +181,7 @@ public partial class GameState
                 }
 
                 Boost? boost = settings.boosts.Find(b => b.name == name);
-                int left = item.TryGetProperty("timeLeft", out JsonElement tv) ? Int($"timeLeft of boost '{name}'", tv, 0, 0, BoostTimeCap(boost)) : 0;
+                int left = item.TryGetProperty("timeLeft", out JsonElement tv) ? Int($"timeLeft of boost '{name}'", tv, 0, 0, GameState.BoostTimeCap(boost)) : 0;
                 list.Add(new BoostState { name = name, timeLeft = left });
             }
 

@@ -7,7 +7,7 @@ namespace Tessary;
 /// The save's text, written into one reused buffer: compact JSON, keys in the record's declaration order,
 /// enums as numbers, an absent text as "" and an absent list as []. Nothing is allocated per save.
 /// </summary>
-public partial class GameState
+public sealed partial class SaveStore
 {
     private readonly ArrayBufferWriter<byte> saveText = new(4096);
     private Utf8JsonWriter? jsonWriter;
@@ -37,7 +37,8 @@ public partial class GameState
         }
 
         Utf8JsonWriter w = jsonWriter;
-        PersistentState s = pState;
+        PersistentState s = state.record;
+        List<BuildingState> buildingOrder = state.buildingRecords;
         w.WriteStartObject();
         w.WriteNumber("version", s.version);
         w.WriteBoolean("soundMuted", s.soundMuted);

@@ -4,12 +4,21 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>
-/// Loading and saving "/state.json". A save that exists is never written over until what it holds is safe:
-/// a damaged one is kept aside first, and one that can be neither read nor kept aside turns saving off.
+/// Loading and saving the state's "/state.json". A save that exists is never written over until what it holds
+/// is safe: a damaged one is kept aside first, and one that can be neither read nor kept aside turns saving off.
 /// </summary>
-public partial class GameState
+public sealed partial class SaveStore
 {
+    public const string FileName = "/state.json";
+
     private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
+
+    // An absence longer than this (file older at save time) means the app was closed or suspended.
+    private const double OfflineThresholdSeconds = 300.0;
+
+    private readonly GameState state;
+    private readonly GameClock clock;
+    private bool saveFailing;
 
     private byte[]? originalBytes;
     private bool originalKept;
@@ -20,6 +29,15 @@ public partial class GameState
     private string? savingDisabledReason;
     private SaveWriter? writerValue;
     private string? backupFailure;
+
+    public SaveStore(GameState state, GameClock clock)
+    {
+        this.state = state;
+        this.clock = clock;
+        saveFileName = Application.persistentDataPath + FileName;
+    }
+
+    public string saveFileName { get; }
 
     /// <summary>How long a flush waits for the write in flight before it counts the save as not made.</summary>
     internal TimeSpan flushTimeout { get; set; } = TimeSpan.FromSeconds(30);
@@ -58,9 +76,9 @@ public partial class GameState
                 Debug.LogWarning($"The save path {saveFileName} is a folder; progress cannot be saved until it is removed.");
             }
 
-            FillInitialData();
+            state.FillInitialData();
             Save();
-            ReportGameStart();
+            state.ReportGameStart();
         }
         else
         {
@@ -68,10 +86,50 @@ public partial class GameState
         }
 
         RebuildBuildingMap();
-        if (pState.timesLaunched < int.MaxValue)
+        if (state.record.timesLaunched < int.MaxValue)
         {
-            pState.timesLaunched++;
+            state.record.timesLaunched++;
         }
+    }
+
+    /// <summary>The tick's save: the building check once per load, the backup clock, then the save itself.</summary>
+    public void Tick()
+    {
+        if (checkBuildingNames)
+        {
+            checkBuildingNames = false;
+            CheckBuildingNames();
+        }
+
+        CountBackupSecond();
+        Save();
+    }
+
+    /// <summary>
+    /// The file side of starting over: the save goes to the backups, then is deleted. False, with nothing
+    /// changed, when it cannot be kept there.
+    /// </summary>
+    public bool DiscardSave()
+    {
+        FlushSaves();
+        if (!KeepSaveBeforeReset())
+        {
+            return false;
+        }
+
+        try
+        {
+            if (fs.FileExists(saveFileName))
+            {
+                fs.Delete(saveFileName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Save file could not be deleted: {e.Message}");
+        }
+
+        return true;
     }
 
     public void Save()
@@ -80,7 +138,7 @@ public partial class GameState
         if (age > OfflineThresholdSeconds)
         {
             GM.TriggerOfflineIncome((int)Math.Min(age, int.MaxValue));
-            ReportGameStart();
+            state.ReportGameStart();
         }
 
         lastSaveUtc = clock.utcNow;
@@ -172,7 +230,7 @@ public partial class GameState
             return;
         }
 
-        pState = parsed;
+        state.record = parsed;
         originalBytes = bytes;
         if (repairs > 0)
         {
@@ -192,7 +250,7 @@ public partial class GameState
     /// </summary>
     private void StartOverKeeping(string kind, string keptLine, byte[]? bytes)
     {
-        FillInitialData();
+        state.FillInitialData();
         string? kept = KeepDamaged(kind, bytes);
         if (kept is null)
         {
@@ -407,10 +465,12 @@ public partial class GameState
     private void RebuildBuildingMap()
     {
         // After a load the record list is the map's own order list; copy it before clearing that.
-        List<BuildingState>? records = ReferenceEquals(pState.buildings, buildingOrder) ? [.. buildingOrder] : pState.buildings;
+        Dictionary<string, BuildingState> buildingStates = state.buildingMap;
+        List<BuildingState> buildingOrder = state.buildingRecords;
+        List<BuildingState>? records = ReferenceEquals(state.record.buildings, buildingOrder) ? [.. buildingOrder] : state.record.buildings;
         buildingStates.Clear();
         buildingOrder.Clear();
-        pState.buildings = buildingOrder;
+        state.record.buildings = buildingOrder;
         if (records is null)
         {
             return;
@@ -432,6 +492,8 @@ public partial class GameState
     /// <summary>Once per load, when the town's buildings have registered: name the records no building matches.</summary>
     private void CheckBuildingNames()
     {
+        Dictionary<string, BuildingState> buildingStates = state.buildingMap;
+        List<BuildingState> buildingOrder = state.buildingRecords;
         int unknown = 0;
         for (int i = 0; i < buildingOrder.Count; i++)
         {
@@ -456,22 +518,5 @@ public partial class GameState
             Debug.LogWarning($"Save file: dropped {unknown - MaxUnknownBuildings} records of unknown buildings beyond the first {MaxUnknownBuildings}.");
             KeepOriginalAside();
         }
-    }
-
-    /// <summary>The record written to the save file; field order is the file's key order.</summary>
-    private sealed class PersistentState
-    {
-        public int version = 1;
-        public bool soundMuted;
-        public bool musicMuted;
-        public string? language;
-        public int timesLaunched;
-        public List<BuildingState>? buildings;
-        public List<UpgradeState>? upgrades;
-        public List<BoostState>? boosts;
-        public bool askedRateUs;
-        public TutorialStage tutorialStage = TutorialStage.Start;
-        public long goldCount;
-        public int gemCount;
     }
 }
