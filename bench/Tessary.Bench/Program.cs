@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Tessary.Bench;
 
@@ -61,7 +62,7 @@ public static class Program
         foreach (int scale in (int[])[1, 4, 16])
         {
             var info = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardOutput = true };
-            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "window", rounds.ToString(), width.ToString(), height.ToString(), scale.ToString()])
+            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "window", rounds.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture)])
             {
                 info.ArgumentList.Add(a);
             }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tessary.Platform;
 
@@ -97,10 +98,10 @@ internal static class WindowProcessBench
     }
 
     private static Process AppStart(string app, string data, int width, int height) =>
-        Start(app, "--data-dir", data, "--width", width.ToString(), "--height", height.ToString(), "--verbose");
+        Start(app, "--data-dir", data, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--verbose");
 
     private static Process TrivialStart(int width, int height) =>
-        Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(), height.ToString());
+        Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     private static readonly Dictionary<int, ManualResetEventSlim> FirstFrames = new();
 

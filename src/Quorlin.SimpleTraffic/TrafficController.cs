@@ -44,13 +44,13 @@ public sealed partial class TrafficController : Component
     /// <summary>The draws of route choice, release speeds and jams; seeded from the run's seed on waking unless set before.</summary>
     public Random random
     {
-        get => randomValue ??= new Random(Engine.DefaultSeed);
+        get => randomValue ??= Engine.CreateRandom(Engine.DefaultSeed);
         set => randomValue = value;
     }
 
     protected override void Awake()
     {
-        randomValue ??= new Random(gameObject.engine.NextSeed());
+        randomValue ??= Engine.CreateRandom(gameObject.engine.NextSeed());
         if (maxSpeed < minSpeed)
         {
             maxSpeed = minSpeed;

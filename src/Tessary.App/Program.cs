@@ -60,7 +60,9 @@ public static class Program
         }
 
         // The one unseeded draw of a run: its seed, logged so that the run can be repeated with --seed.
+#pragma warning disable RS0030
         int seed = options.seed ?? Random.Shared.Next();
+#pragma warning restore RS0030
         using HeadlessHost? host = options.headless
             ? new HeadlessHost(new HeadlessHostOptions
             {

@@ -5,6 +5,9 @@ namespace Tessary.App;
 /// <summary>Copies the save out of the data folder and installs one into it, for players moving or mending a game.</summary>
 public static class SaveTransfer
 {
+    // Runs outside any engine: the files are stamped with the machine's own clock.
+    private static readonly SystemTimeSource WallClock = new();
+
     /// <summary>Writes the current save to <paramref name="file"/> as it is; prints one line and returns the exit code.</summary>
     public static int Export(string dataDir, string file)
     {
@@ -16,7 +19,7 @@ public static class SaveTransfer
 
         try
         {
-            AppFiles.ReplaceDurably(Path.GetFullPath(file), bytes, bytes.Length, DateTime.UtcNow);
+            AppFiles.ReplaceDurably(Path.GetFullPath(file), bytes, bytes.Length, WallClock.UtcNow);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -46,10 +49,10 @@ public static class SaveTransfer
             if (File.Exists(save))
             {
                 byte[] current = File.ReadAllBytes(save);
-                kept = "the previous save is kept as " + SaveStore.AddBackup(Path.Combine(dataDir, SaveStore.BackupFolderName), current, current.Length, DateTime.UtcNow);
+                kept = "the previous save is kept as " + SaveStore.AddBackup(Path.Combine(dataDir, SaveStore.BackupFolderName), current, current.Length, WallClock.UtcNow);
             }
 
-            AppFiles.ReplaceDurably(save, bytes, bytes.Length, DateTime.UtcNow);
+            AppFiles.ReplaceDurably(save, bytes, bytes.Length, WallClock.UtcNow);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tessary.SoundMaker;
 
 /// <summary>
@@ -183,6 +185,6 @@ public static class Music
             i++;
         }
 
-        return ((int.Parse(note[i..]) + 1) * 12) + semitone;
+        return ((int.Parse(note[i..], CultureInfo.InvariantCulture) + 1) * 12) + semitone;
     }
 }

@@ -87,6 +87,7 @@ public class GM : Component
         if (instance == this)
         {
             gameObject.engine.Quitting -= SaveOnQuit;
+            state?.Dispose();
         }
     }
 

@@ -1,3 +1,5 @@
+using Tessary.Platform;
+
 namespace Tessary;
 
 /// <summary>A real uniform generator.</summary>
@@ -9,7 +11,7 @@ public sealed class RandomSource : IRandomSource
     private readonly Random random;
 
     /// <summary>Seeded always: runs repeat, and the engine hands each source its seed from the run's one seed.</summary>
-    public RandomSource(int seed) => random = new Random(seed);
+    public RandomSource(int seed) => random = Engine.CreateRandom(seed);
 
     public float Value01() => random.Next(0, Steps + 1) / (float)Steps;
 

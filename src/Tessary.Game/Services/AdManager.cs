@@ -31,7 +31,7 @@ public class AdManager
     public virtual void Init()
     {
         isAds = true;
-        if (File.Exists(markerPath))
+        if (AppFiles.fileSystem.FileExists(markerPath))
         {
             isAds = false;
         }
@@ -80,9 +80,9 @@ public class AdManager
     public void ResetAds()
     {
         Debug.Log("Resetting Ads");
-        if (File.Exists(markerPath))
+        if (AppFiles.fileSystem.FileExists(markerPath))
         {
-            File.Delete(markerPath);
+            AppFiles.fileSystem.Delete(markerPath);
         }
 
         Init();

@@ -84,10 +84,12 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
 
     private void Execute()
     {
+#pragma warning disable RS0030 // how long the main thread waited for a pool thread: real time, which no game clock sees
         long before = Stopwatch.GetTimestamp();
         lock (mainThreadActions)
         {
             long waited = Stopwatch.GetTimestamp() - before;
+#pragma warning restore RS0030
             if (waited > longestLockWait)
             {
                 longestLockWait = waited;

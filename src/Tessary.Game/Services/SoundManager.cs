@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tessary.Platform;
 
 namespace Tessary;
@@ -144,7 +145,7 @@ public class SoundManager : Component
 
         if (go != null)
         {
-            Debug.LogWarning(string.Format("Bad sound name \"{0}\" at {1}", soundName, FullObjectPath(go)));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Bad sound name \"{0}\" at {1}", soundName, FullObjectPath(go)));
         }
         else
         {

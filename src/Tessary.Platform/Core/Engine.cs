@@ -25,7 +25,7 @@ public sealed partial class Engine
     public Engine(ITimeSource timeSource, int seed = DefaultSeed)
     {
         this.seed = seed;
-        seeds = new Random(seed);
+        seeds = CreateRandom(seed);
         clock = new GameClock(timeSource);
         input = new InputState();
         coroutines = new CoroutineRunner(clock);
@@ -80,6 +80,14 @@ public sealed partial class Engine
 
     /// <summary>A seed for one more random source. Sources made in the same order get the same seeds, so a run repeats.</summary>
     public int NextSeed() => seeds.Next();
+
+    /// <summary>
+    /// The one place a random source is made: every other draws from a seed handed out by <see cref="NextSeed"/>
+    /// (or a fixed one authored in content), so a run replays from its seed alone.
+    /// </summary>
+#pragma warning disable RS0030 // the seeded source itself
+    public static Random CreateRandom(int seed) => new(seed);
+#pragma warning restore RS0030
 
     public bool IsPointerOverUI(Vector2 screenPoint) => pointerOverUI(screenPoint);
 

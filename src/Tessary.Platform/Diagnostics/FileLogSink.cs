@@ -19,7 +19,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+#pragma warning disable RS0030 // the log itself failed: the terminal is all that is left
             Console.Error.WriteLine($"Log file not available: {e.Message}");
+#pragma warning restore RS0030
         }
     }
 

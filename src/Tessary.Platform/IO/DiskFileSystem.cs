@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tessary.Platform;
 
 /// <summary>The real disk.</summary>
-public sealed class DiskFileSystem : IFileSystem
+public sealed partial class DiskFileSystem : IFileSystem
 {
     private const int ReadOnlyFlag = 0;
 
@@ -85,18 +85,19 @@ public sealed class DiskFileSystem : IFileSystem
     public string[] GetFiles(string directory, string pattern) =>
         Directory.Exists(directory) ? Directory.GetFiles(directory, pattern) : [];
 
-    private static class Native
+    // Paths cross as UTF-8, as the kernel takes them, whatever the process's locale.
+    private static partial class Native
     {
-        [DllImport("libc", SetLastError = true)]
-        internal static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int rename(string oldPath, string newPath);
 
-        [DllImport("libc", SetLastError = true)]
-        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int open(string path, int flags);
 
-        [DllImport("libc", SetLastError = true)]
-        internal static extern int fsync(int fd);
+        [LibraryImport("libc", SetLastError = true)]
+        internal static partial int fsync(int fd);
 
-        [DllImport("libc", SetLastError = true)]
-        internal static extern int close(int fd);
+        [LibraryImport("libc", SetLastError = true)]
+        internal static partial int close(int fd);
     }
 }

@@ -65,10 +65,12 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     {
         lock (gate)
         {
+#pragma warning disable RS0030 // a wait on another thread is bounded in real time, which no game clock measures
             long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
             while (running)
             {
                 long left = deadline - Environment.TickCount64;
+#pragma warning restore RS0030
                 if (left <= 0 || !Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue)))
                 {
                     return !running;

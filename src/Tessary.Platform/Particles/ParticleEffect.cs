@@ -154,7 +154,7 @@ public sealed class ParticleEffect : Component, IRegisteredComponent
             count = 0;
         }
 
-        random ??= new Random(randomSeed != 0 ? randomSeed : gameObject.engine.NextSeed());
+        random ??= Engine.CreateRandom(randomSeed != 0 ? randomSeed : gameObject.engine.NextSeed());
     }
 
     // The burst waits for the next step or look at the particles: an effect restarted many times in one frame

@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Tessary.Platform;
 
+// The real clock of a player's run: the one place that reads the machine's time.
+#pragma warning disable RS0030
 public sealed class SystemTimeSource : ITimeSource
 {
     private readonly Stopwatch stopwatch = Stopwatch.StartNew();
@@ -10,3 +12,4 @@ public sealed class SystemTimeSource : ITimeSource
 
     public DateTime UtcNow => DateTime.UtcNow;
 }
+#pragma warning restore RS0030

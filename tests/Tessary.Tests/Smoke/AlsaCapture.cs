@@ -9,6 +9,8 @@ namespace Tessary.Tests.Smoke;
 /// </summary>
 public sealed class AlsaCapture : IDisposable
 {
+    private static readonly string[] LibraryFolders = ["/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib", "/lib"];
+
     public const int Rate = 44100;
     private const int BytesPerSecond = Rate * 4;
 
@@ -46,7 +48,7 @@ public sealed class AlsaCapture : IDisposable
     public static AlsaCapture? TryOpen(string dir, out string whyNot)
     {
         whyNot = "";
-        if (!OperatingSystem.IsLinux() || !new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib", "/lib" }
+        if (!OperatingSystem.IsLinux() || !LibraryFolders
                 .Any(d => File.Exists(Path.Combine(d, "libasound.so.2"))))
         {
             whyNot = "No ALSA library (libasound.so.2) to route sound through.";

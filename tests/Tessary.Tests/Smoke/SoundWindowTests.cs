@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessary.Platform;
 using Tessary.SoundMaker;
 using Tessary.Tests.Hosting;
@@ -46,7 +47,7 @@ public sealed class SoundWindowTests : IDisposable
 
         // Music off: silence until the first build, then a burst at each build, in the script's rhythm.
         double[] bursts = Bursts(effectsOnly);
-        Assert.True(bursts.Length == 3, $"bursts at {string.Join(", ", bursts.Select(b => b.ToString("0.00")))} s");
+        Assert.True(bursts.Length == 3, $"bursts at {string.Join(", ", bursts.Select(b => b.ToString("0.00", CultureInfo.InvariantCulture)))} s");
         Assert.True(bursts[0] > 1.5, $"sound {bursts[0]:0.00} s into a run with the music off and nothing built yet");
         for (int i = 0; i < BuildGaps.Length; i++)
         {
@@ -66,7 +67,7 @@ public sealed class SoundWindowTests : IDisposable
         // A brick that straddles two windows lifts both; count one rise per burst, as Bursts does.
         double[] loud = withBricks.Select((d, i) => (d, t: i * MusicWindow)).Where(x => x.d > 1.5).Select(x => x.t).ToArray();
         double[] rises = loud.Where((t, i) => i == 0 || t - loud[i - 1] > 0.5).ToArray();
-        Assert.True(rises.Length == 3, $"rises over the music at {string.Join(", ", rises.Select(t => t.ToString("0.0")))} s; loudest {withBricks.Max():0.0} dB");
+        Assert.True(rises.Length == 3, $"rises over the music at {string.Join(", ", rises.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))} s; loudest {withBricks.Max():0.0} dB");
         for (int i = 0; i < BuildGaps.Length; i++)
         {
             Assert.InRange(rises[i + 1] - rises[i], BuildGaps[i] - 0.6, BuildGaps[i] + 0.6);
