@@ -135,6 +135,11 @@ internal sealed partial class ContentReader(ContentLibrary library, string file,
 
             object instance = Activator.CreateInstance(type)!;
             Populate(instance, element, path);
+            if (instance is IAuthoredCheck check && check.FindAuthoringFault() is { } fault)
+            {
+                Report(path, fault);
+            }
+
             value = instance;
             return true;
         }

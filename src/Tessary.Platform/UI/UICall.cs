@@ -7,7 +7,7 @@ namespace Tessary.Platform;
 /// no argument or one fixed argument. The method is looked up once; a missing target or method logs one
 /// line and the call does nothing.
 /// </summary>
-public sealed class UICall
+public sealed class UICall : IAuthoredCheck
 {
     public Component? target;
 
@@ -61,7 +61,21 @@ public sealed class UICall
         bound?.Invoke();
     }
 
-    private Action? Bind(object receiver)
+    /// <summary>A call whose receiver was read but has no such method would do nothing when pressed: the lint says so.</summary>
+    string? IAuthoredCheck.FindAuthoringFault()
+    {
+        object? receiver = target is not null ? target : targetObject;
+        if (receiver is null || FindMethod(receiver) is not null)
+        {
+            // No receiver: the reference that failed was reported where it was read.
+            return null;
+        }
+
+        string takes = argument == UICallArgument.None ? "no argument" : "one " + argument + " argument";
+        return $"{receiver.GetType().Name} has no public method '{method}' taking {takes}.";
+    }
+
+    private MethodInfo? FindMethod(object receiver)
     {
         Type? parameter = argument switch
         {
@@ -72,7 +86,12 @@ public sealed class UICall
             _ => null,
         };
         Type[] parameters = parameter is null ? Type.EmptyTypes : [parameter];
-        MethodInfo? info = receiver.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
+        return receiver.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
+    }
+
+    private Action? Bind(object receiver)
+    {
+        MethodInfo? info = FindMethod(receiver);
         if (info is null)
         {
             return null;

@@ -81,6 +81,9 @@ public sealed class ContentProblemTests
         { "unknown component", """{ "type": "Teleporter" }""", "scenes/S.json: $.objects[0].components[0].type: " },
         { "unknown component field", """{ "type": "TestProbe", "fields": { "sped": 1 } }""", "scenes/S.json: $.objects[0].components[0].fields.sped: " },
         { "duplicate id", """{ "type": "TestProbe", "id": "good" }""", "scenes/S.json: $.objects[1].id: " },
+        { "misspelt handler", """{ "type": "Button", "fields": { "onClick": { "calls": [ { "target": { "ref": "good", "component": "TestProbe" }, "method": "Pokee" } ] } } }""", "scenes/S.json: $.objects[0].components[0].fields.onClick.calls[0]: TestProbe has no public method 'Pokee' taking no argument." },
+        { "handler given the wrong argument", """{ "type": "Button", "fields": { "onClick": { "calls": [ { "target": { "ref": "good", "component": "TestProbe" }, "method": "Poke", "argument": "String", "stringArgument": "x" } ] } } }""", "scenes/S.json: $.objects[0].components[0].fields.onClick.calls[0]: TestProbe has no public method 'Poke' taking one String argument." },
+        { "object handler misspelt", """{ "type": "Button", "fields": { "onClick": { "calls": [ { "targetObject": { "ref": "good" }, "method": "SetActiv", "argument": "Bool" } ] } } }""", "scenes/S.json: $.objects[0].components[0].fields.onClick.calls[0]: GameObject has no public method 'SetActiv' taking one Bool argument." },
     };
 
     [Theory]

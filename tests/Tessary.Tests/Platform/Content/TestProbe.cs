@@ -26,6 +26,11 @@ public sealed class TestProbe : Component
     public bool cameraSeenInAwake;
     public bool rootActiveInAwake;
 
+    public int pokes;
+
+    /// <summary>A handler content can wire to a button.</summary>
+    public void Poke() => pokes++;
+
     protected override void Awake()
     {
         awoke = true;
