@@ -25,7 +25,7 @@ public class GM : Component
     private static GM? instance;
 
     private readonly WaitForSeconds tickDelay = new(1f);
-    private readonly bool[] tickStepFailed = new bool[2];
+    private readonly bool[] tickStepFailed = new bool[3];
 
     /// <summary>The focused building or object; a destroyed one reads as none.</summary>
     public static Interactable? focus => focusValue == null ? null : focusValue;
@@ -135,6 +135,17 @@ public class GM : Component
 
     public static void ClearFocus() => SetFocus(null);
 
+    /// <summary>The tick's absence check: after more than 300 s away (the app closed or suspended), pays for the time away.</summary>
+    private static void PayTimeAway()
+    {
+        int away = state.store.TakeAbsence();
+        if (away > 0)
+        {
+            TriggerOfflineIncome(away);
+            state.ReportGameStart();
+        }
+    }
+
     public static void TriggerOfflineIncome(int periodSec)
     {
         logic.FocusNextBuilding();
@@ -164,7 +175,8 @@ public class GM : Component
     {
         // A step that throws must not skip the others: income and saving would stop together.
         RunTickStep(0, "income", static () => logic.Tick());
-        RunTickStep(1, "save", static () => state.Tick());
+        RunTickStep(1, "offline income", static () => PayTimeAway());
+        RunTickStep(2, "save", static () => state.Tick());
         state.resetInProgress = false;
     }
 

@@ -83,13 +83,19 @@ public partial class GameState
         set => pState.tutorialStage = value;
     }
 
+    /// <summary>Raised after every write of <see cref="goldCount"/>; the UI facade refreshes the bars on it.</summary>
+    public event Action? goldChanged;
+
+    /// <summary>Raised after every write of <see cref="gemCount"/>.</summary>
+    public event Action? gemsChanged;
+
     public long goldCount
     {
         get => pState.goldCount;
         set
         {
             pState.goldCount = value;
-            GM.ui.OnGoldCountChanged();
+            goldChanged?.Invoke();
         }
     }
 
@@ -99,7 +105,7 @@ public partial class GameState
         set
         {
             pState.gemCount = value;
-            GM.ui.OnGoldCountChanged();
+            gemsChanged?.Invoke();
         }
     }
 

@@ -134,15 +134,25 @@ public sealed partial class SaveStore
 
     public void Save()
     {
-        double age = SecondsSinceLastSave();
-        if (age > OfflineThresholdSeconds)
-        {
-            GM.TriggerOfflineIncome((int)Math.Min(age, int.MaxValue));
-            state.ReportGameStart();
-        }
-
         lastSaveUtc = clock.utcNow;
         WriteFile(clock.utcNow);
+    }
+
+    /// <summary>
+    /// The time away, in whole seconds, when more than 300 s have passed since the last save (before the first one,
+    /// since the file's time at load); 0 otherwise. A nonzero answer counts as taken: the next one is measured from now.
+    /// </summary>
+    public int TakeAbsence()
+    {
+        double age = SecondsSinceLastSave();
+        if (!(age > OfflineThresholdSeconds))
+        {
+            return 0;
+        }
+
+        // Taken before it is paid, so a payment that fails half-way is never made twice.
+        lastSaveUtc = clock.utcNow;
+        return (int)Math.Min(age, int.MaxValue);
     }
 
     /// <summary>

@@ -12,9 +12,11 @@ public class UI
 {
     private UIGameUI? root;
     private bool isInited;
+    private GameState? watchedState;
 
     public void Init()
     {
+        Watch(GM.state);
         root = Engine.HasCurrent ? Engine.Current.FindAnyObjectByType<UIGameUI>(includeInactive: true) : null;
         if (root is null)
         {
@@ -154,6 +156,28 @@ public class UI
     private void UpdateSettingsUI() => root?.settingsUI?.UpdateUI();
 
     private void UpdateUpgradesUI() => root?.upgradesUI?.UpdateUI();
+
+    /// <summary>Follows the gold and gems of <paramref name="state"/> (the game's one state; a test may bring another).</summary>
+    private void Watch(GameState? state)
+    {
+        if (ReferenceEquals(state, watchedState))
+        {
+            return;
+        }
+
+        if (watchedState is not null)
+        {
+            watchedState.goldChanged -= OnGoldCountChanged;
+            watchedState.gemsChanged -= OnGoldCountChanged;
+        }
+
+        watchedState = state;
+        if (state is not null)
+        {
+            state.goldChanged += OnGoldCountChanged;
+            state.gemsChanged += OnGoldCountChanged;
+        }
+    }
 
     private bool Guard([CallerMemberName] string operation = "")
     {

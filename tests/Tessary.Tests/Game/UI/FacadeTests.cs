@@ -30,7 +30,9 @@ public class FacadeTests
         string goldShown = screen.top.goldText!.text;
         var fresh = new UI();
         GM.ui = fresh;
-        GM.state.goldCount = 5000;
+
+        // A fresh facade comes with a fresh state, as after a restart: the scene's facade follows the old one.
+        GM.state = new GameState(screen.game.engine.clock) { goldCount = 5000 };
         screen.log.Clear();
 
         call(fresh);

@@ -35,6 +35,28 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_tick_pays_the_time_away_before_it_saves_and_counts_boosts_down_after()
+    {
+        using var game = new TestGame();
+        game.StartWith(TestSettings.Create());
+        Boost boost = GM.GetSettings().boosts[0];
+        GM.state.SaveBoostTime(boost, 100);
+        game.AdvanceGame(1.0);
+        long before = GM.state.goldCount;
+
+        game.AdvanceWallClock(600);
+        game.AdvanceGame(1.0);
+
+        // The save holds the time away, paid at 1 gold a second, and the boost as it was before this tick's countdown.
+        string save = game.ReadSave();
+        Assert.InRange(GM.state.goldCount - before, 600, 601);
+        Assert.Contains($"\"goldCount\":{GM.state.goldCount},", save);
+        Assert.Contains($"{{\"name\":\"{boost.name}\",\"timeLeft\":99}}", save);
+        Assert.Equal(98, GM.state.GetBoostTime(boost));
+        Assert.Single(game.analytics.Named("user_returned"));
+    }
+
+    [Fact]
     public void A_minimised_window_stops_game_time_and_the_return_is_paid_as_an_absence()
     {
         using var game = new TestGame();
