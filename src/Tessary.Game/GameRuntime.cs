@@ -43,6 +43,7 @@ public sealed class GameRuntime
         // see the layout players see.
         UIFont.LoadFrom(contentRoot);
         IconSheet.LoadFrom(contentRoot);
+        TownStats.book = AchievementBook.LoadFrom(contentRoot);
         ConfigureServices(engine, runtime.content);
         engine.scenes.AddSource(runtime.content.CreateSceneSource());
         if (!runtime.content.HasScene(MainSceneName))
@@ -90,6 +91,7 @@ public sealed class GameRuntime
     public static void ResetStatics()
     {
         GM.ResetStatics();
+        TownStats.ResetStatics();
         CameraInput.ResetInputAxis();
         SoundManager.ResetStatics();
         InputController.ResetStatics();

@@ -43,6 +43,9 @@ public static partial class IconArt
             case "close": Close(c); break;
             case "settings": Gear(c); break;
             case "video": Video(c); break;
+            case "trophy": Trophy(c); break;
+            case "lock": Lock(c); break;
+            case "calendar": Calendar(c); break;
             case ['l', 'o', 'a', 'd', 'i', 'n', 'g', '_', char digit]: Loading(c, digit - '0'); break;
         }
     }
@@ -198,6 +201,50 @@ public static partial class IconArt
         Sdf pin = Shapes.Union(Shapes.Circle(V(88, 44), 14), Shapes.Polygon(V(76, 50), V(100, 50), V(88, 72)));
         c.Outlined(pin, Color.FromHex("#FF6B5E"), Color.FromHex("#D3302A"), 30, 72, Ink, 4);
         c.Fill(Shapes.Circle(V(88, 44), 5), White);
+    }
+
+    private static void Trophy(IconCanvas c)
+    {
+        Sdf bowl = Shapes.Union(Shapes.Box(V(64, 34), V(34, 14), 4), Shapes.Circle(V(64, 44), 34));
+        Sdf cup = Shapes.Intersect(bowl, Shapes.Box(V(64, 46), V(40, 28)));
+        Sdf handles = Shapes.Union(Shapes.Ring(V(28, 42), 14, 4.5f), Shapes.Ring(V(100, 42), 14, 4.5f));
+        Sdf stem = Shapes.Box(V(64, 84), V(8, 12), 2);
+        Sdf foot = Shapes.Box(V(64, 106), V(30, 10), 5);
+        c.Fill(Shapes.Grow(Shapes.Union(cup, handles, stem, foot), 5), Ink);
+        c.Fill(Shapes.Union(handles, stem), Gold);
+        c.Fill(cup, GoldLight, Gold, 20, 74);
+        c.Fill(foot, Color.FromHex("#8A5A2B"), Color.FromHex("#5E3A18"), 96, 116);
+        c.Fill(Shapes.Star(V(64, 44), 14, 6), GoldDark);
+        c.Fill(Shapes.Capsule(V(44, 30), V(44, 50), 3.5f), Shine);
+    }
+
+    private static void Lock(IconCanvas c)
+    {
+        Sdf shackle = Shapes.Intersect(Shapes.Ring(V(64, 50), 24, 6), Shapes.Box(V(64, 40), V(40, 26)));
+        Sdf legs = Shapes.Union(Shapes.Capsule(V(40, 50), V(40, 64), 6), Shapes.Capsule(V(88, 50), V(88, 64), 6));
+        Sdf body = Shapes.Box(V(64, 86), V(38, 28), 8);
+        c.Fill(Shapes.Grow(Shapes.Union(shackle, legs, body), 5), Ink);
+        c.Fill(Shapes.Union(shackle, legs), Color.FromHex("#C9D2DE"));
+        c.Fill(body, Color.FromHex("#9AA6B8"), Color.FromHex("#6B778A"), 58, 114);
+        c.Fill(Shapes.Union(Shapes.Circle(V(64, 80), 8), Shapes.Capsule(V(64, 80), V(64, 98), 4)), Ink);
+    }
+
+    private static void Calendar(IconCanvas c)
+    {
+        Sdf page = Shapes.Box(V(64, 70), V(46, 42), 8);
+        Sdf header = Shapes.Intersect(page, Shapes.Box(V(64, 38), V(50, 12)));
+        c.Fill(Shapes.Grow(page, 5), Ink);
+        c.Fill(page, White, Color.FromHex("#DDE6F2"), 28, 112);
+        c.Fill(header, Color.FromHex("#FF6B5A"), Color.FromHex("#D63A2E"), 28, 50);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 4; col++)
+            {
+                c.Fill(Shapes.Box(V(37 + (col * 18), 64 + (row * 14)), V(5, 4), 1.5f), row == 2 && col == 3 ? Color.FromHex("#D63A2E") : Ink);
+            }
+        }
+
+        c.Fill(Shapes.Union(Shapes.Capsule(V(44, 22), V(44, 34), 5), Shapes.Capsule(V(84, 22), V(84, 34), 5)), Ink);
     }
 
     private static void Gift(IconCanvas c)

@@ -22,6 +22,7 @@ public static partial class IconArt
         "income_x2", "click_x2", "brick_crit", "offline_time", "offline_multiplier", "click_fixed",
         "back_arrow", "next_arrow", "upgrade_arrow", "map", "gift", "close", "settings", "video",
         "loading_0", "loading_1", "loading_2", "loading_3", "loading_4",
+        "trophy", "lock", "calendar",
     ];
 
     public static int Rows => (Names.Length + Columns - 1) / Columns;

@@ -21,6 +21,7 @@ public partial class Builder
         }
 
         Build(GM.logic.GetBricksPerBuild());
+        TownStats.OnGoldSpent(cost);
 
         // One build costs one price even when it crosses into a dearer layer.
         GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, -(long)cost);
@@ -57,6 +58,7 @@ public partial class Builder
 
         bool gift = ProcessGifting(howMany, out bool layerReached);
         progress += howMany;
+        RecordBuild(progress - howMany);
         if (progress >= total)
         {
             GM.ui.ShowCongratulationsMessage();
@@ -142,6 +144,8 @@ public partial class Builder
 
         GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, money);
         GM.state.gemCount = Saturating.ToInt(GM.state.gemCount + gems);
+        TownStats.OnGoldEarned(GoldSource.Gifts, money);
+        TownStats.OnGemsEarned(gems);
         lastGift = new LayerGift(Saturating.ToInt(money), moneySec, benefit, boost, Saturating.ToInt(gems));
         GM.ui.OnGiftReceived(lastGift.money, moneySec, benefit, boost, lastGift.gems);
         return true;

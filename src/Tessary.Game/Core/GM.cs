@@ -25,7 +25,7 @@ public class GM : Component
     private static GM? instance;
 
     private readonly WaitForSeconds tickDelay = new(1f);
-    private readonly bool[] tickStepFailed = new bool[3];
+    private readonly bool[] tickStepFailed = new bool[4];
 
     /// <summary>The focused building or object; a destroyed one reads as none.</summary>
     public static Interactable? focus => focusValue == null ? null : focusValue;
@@ -59,6 +59,7 @@ public class GM : Component
             logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()), clock = Time };
             Lootbox.random = new RandomSource(gameObject.engine.NextSeed());
             ads = new NetworkAdManager(gameObject.engine.adNetwork);
+            TownStats.Begin(Time);
             DontDestroyOnLoad(gameObject);
             gameObject.engine.Quitting += SaveOnQuit;
         }
@@ -95,6 +96,7 @@ public class GM : Component
     {
         GM owner = instance ?? throw new InvalidOperationException("No game manager in the scene.");
         _settings = owner.settings;
+        TownStats.Flush();
         state.ResetState(_settings);
         if (state.language is { } saved && Localization.HasLanguage(saved))
         {
@@ -151,6 +153,7 @@ public class GM : Component
         logic.FocusNextBuilding();
         int income = logic.GetOfflineIncome(periodSec);
         state.goldCount = SaturatingAdd(state.goldCount, income);
+        TownStats.OnOfflinePaid(periodSec, income);
         if (income > 0)
         {
             ui.OnOfflineIncome(income, periodSec);
@@ -177,6 +180,7 @@ public class GM : Component
         RunTickStep(0, "income", static () => logic.Tick());
         RunTickStep(1, "offline income", static () => PayTimeAway());
         RunTickStep(2, "save", static () => state.Tick());
+        RunTickStep(3, "statistics", static () => TownStats.Tick());
         state.resetInProgress = false;
     }
 
@@ -202,5 +206,7 @@ public class GM : Component
         {
             state.store.SaveOnQuit();
         }
+
+        TownStats.SaveOnQuit();
     }
 }

@@ -25,7 +25,9 @@ public partial class GameLogic
     {
         // Before the gold changes, so the bottom bar's refresh that follows shows the building's controls.
         FocusAfterReset();
-        state.goldCount = GM.SaturatingAdd(state.goldCount, GetIncome());
+        int income = GetIncome();
+        state.goldCount = GM.SaturatingAdd(state.goldCount, income);
+        TownStats.OnGoldEarned(GoldSource.Buildings, income);
         TriggerTutorial();
     }
 

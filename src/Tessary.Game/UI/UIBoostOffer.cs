@@ -107,6 +107,7 @@ public class UIBoostOffer : Component
         }
 
         GM.logic.ApplyBoost(boost);
+        TownStats.OnBoostUsed();
         SoundManager.Instance?.Play("boost");
         GM.ui.UpdateUI();
     }
@@ -119,6 +120,7 @@ public class UIBoostOffer : Component
         }
 
         GM.state.gemCount -= boost.gemCost;
+        TownStats.OnGemsSpent(boost.gemCost);
         SoundManager.Instance?.Play("purchase");
         GameAnalytics.OnEvent("gem_spent", new Dictionary<string, object> { ["place"] = boost.name });
         OnFreeClick();
@@ -130,6 +132,7 @@ public class UIBoostOffer : Component
         if (isFinished && boost is not null)
         {
             GM.logic.ApplyBoost(boost);
+            TownStats.OnBoostUsed();
             SoundManager.Instance?.Play("boost");
             GM.ui.UpdateUI();
         }

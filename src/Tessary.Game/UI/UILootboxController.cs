@@ -102,6 +102,7 @@ public class UILootboxController : Component
         if (lootbox is not null && GM.state.gemCount >= lootbox.x3GemPrice)
         {
             GM.state.gemCount -= lootbox.x3GemPrice;
+            TownStats.OnGemsSpent(lootbox.x3GemPrice);
             SoundManager.Instance?.Play("purchase");
             ApplyReward();
             GameAnalytics.OnEvent("gem_spent", new Dictionary<string, object> { ["place"] = lootbox.name });
@@ -212,9 +213,11 @@ public class UILootboxController : Component
             case LootboxType.FreeGold:
             case LootboxType.GoldAd:
                 GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, amount);
+                TownStats.OnLootboxOpened(amount, 0);
                 break;
             case LootboxType.GemsAd:
                 GM.state.gemCount = Saturating.ToInt(GM.state.gemCount + amount);
+                TownStats.OnLootboxOpened(0, amount);
                 break;
         }
 

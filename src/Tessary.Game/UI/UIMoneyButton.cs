@@ -59,6 +59,7 @@ public class UIMoneyButton : Component, IPrepareWhileLoading
     {
         int v = GM.logic.GetMoneyClickValue();
         GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, v);
+        TownStats.OnMoneyClick(v);
         if (currentCoinObjectIndex >= 0 && currentCoinObjectIndex < coinsObjects.Count && coinsObjects[currentCoinObjectIndex] is { } coin && coin != null)
         {
             Text? label = coin.GetComponentInChildren<Text>(includeInactive: true);

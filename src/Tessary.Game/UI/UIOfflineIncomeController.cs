@@ -152,6 +152,7 @@ public class UIOfflineIncomeController : Component
         }
 
         GM.state.goldCount = GM.SaturatingAdd(GM.state.goldCount, (long)income * (multiplier - 1));
+        TownStats.OnGoldEarned(GoldSource.Videos, (long)income * (multiplier - 1));
         if (x3button is not null)
         {
             x3button.interactable = false;

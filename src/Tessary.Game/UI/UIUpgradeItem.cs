@@ -103,6 +103,7 @@ public class UIUpgradeItem : UIBenefitItem
         }
 
         GM.state.goldCount -= cost;
+        TownStats.OnUpgradeBought(cost);
         GM.state.SaveUpgradeLevel(upgrade.type, owned + 1);
         UpdateUI();
     }

@@ -21,7 +21,11 @@ public sealed class TestGame : IDisposable
         // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
         host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false, width = width, height = height });
         // Each frame's save lands before the next frame, so a test reads what the frame wrote.
-        host.afterFrame = static () => GM.state?.store.FlushSaves();
+        host.afterFrame = static () =>
+        {
+            GM.state?.store.FlushSaves();
+            TownStats.Flush();
+        };
         guard = new LogGuard();
         Debug.AddSink(guard);
         analytics = new RecordingAnalytics();

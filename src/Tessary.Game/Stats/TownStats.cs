@@ -1,0 +1,312 @@
+using Tessary.Platform;
+
+namespace Tessary;
+
+/// <summary>
+/// The record of the player's town: statistics counted from the game's events, and the achievements they earn.
+/// Loaded once a launch (a progress reset keeps it unless the player clears it too), counted on the main thread,
+/// checked and written once a second with the tick, and written at exit. Car taps and watched videos come through
+/// the analytics fan-out, as analytics sees them; the rest is reported where it happens.
+/// </summary>
+public static class TownStats
+{
+    public const string ProviderId = "TownStats";
+
+    /// <summary>Toasts waiting for the screen; beyond this many the oldest waiting ones are skipped.</summary>
+    private const int MaxWaitingToasts = 32;
+
+    private static readonly Queue<Achievement> toasts = new();
+    private static StatsFile? file;
+    private static GameClock? clock;
+    private static int videosWatched;
+
+    /// <summary>The statistics in memory; read by the panel.</summary>
+    public static StatsRecord record { get; private set; } = new();
+
+    /// <summary>The authored achievements, read by the game runtime from the content.</summary>
+    public static AchievementBook book { get; set; } = AchievementBook.Empty;
+
+    public static bool started => file is not null;
+
+    public static string? problem => file?.problem;
+
+    /// <summary>Forgets everything, as a new process would; the test host calls it between tests.</summary>
+    public static void ResetStatics()
+    {
+        file?.Flush();
+        file = null;
+        clock = null;
+        record = new StatsRecord();
+        book = AchievementBook.Empty;
+        toasts.Clear();
+        videosWatched = 0;
+    }
+
+    /// <summary>Loads "stats.json" from the data folder and counts the launch; later calls in the same run do nothing.</summary>
+    public static void Begin(GameClock gameClock)
+    {
+        if (file is not null)
+        {
+            return;
+        }
+
+        clock = gameClock;
+        file = new StatsFile(Path.Combine(Application.persistentDataPath, StatsFile.FileName), () => gameClock.utcNow);
+        file.Load(record);
+        record.Add(Stat.Launches, 1);
+        GameAnalytics.HookProvider(ProviderId, new AnalyticsListener());
+    }
+
+    /// <summary>Waits for the write in flight, so the folder can be read or cleared.</summary>
+    public static void Flush() => file?.Flush();
+
+    /// <summary>Starts the record over: every statistic and achievement. The launch in progress still counts.</summary>
+    public static void Clear()
+    {
+        Debug.Log("statistics cleared");
+        record.Clear();
+        toasts.Clear();
+        record.Add(Stat.Launches, 1);
+        file?.Save(record);
+    }
+
+    /// <summary>One second of play: time and days, the best income, achievements, then the write.</summary>
+    public static void Tick()
+    {
+        if (file is null || clock is null)
+        {
+            return;
+        }
+
+        record.Add(Stat.SecondsPlayed, 1);
+        long day = clock.utcNow.Ticks / TimeSpan.TicksPerDay;
+        if (record[Stat.LastDayPlayed] != day)
+        {
+            record[Stat.LastDayPlayed] = day;
+            record.Add(Stat.DaysPlayed, 1);
+        }
+
+        if (GM.logic is { } logic)
+        {
+            record.Raise(Stat.BestIncomePerSecond, logic.GetIncome());
+        }
+
+        int videos = Interlocked.Exchange(ref videosWatched, 0);
+        record.Add(Stat.VideosWatched, videos);
+        CheckAchievements();
+        file.Save(record);
+    }
+
+    /// <summary>The write at exit, waited for.</summary>
+    public static void SaveOnQuit()
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        record.Add(Stat.VideosWatched, Interlocked.Exchange(ref videosWatched, 0));
+        file.Save(record);
+        file.Flush();
+    }
+
+    public static void OnBricksPlaced(string building, int bricks, int layersDone, bool finished)
+    {
+        record.Add(Stat.BricksPlaced, bricks);
+        record.Add(Stat.LayersCompleted, layersDone);
+        long now = record[Stat.SecondsPlayed];
+        BuildingTime? timing = record.FindBuilding(building);
+        if (timing is null)
+        {
+            timing = new BuildingTime { name = building, firstBrickAt = now };
+            record.buildings.Add(timing);
+        }
+
+        if (finished && timing.secondsToFinish < 0)
+        {
+            timing.secondsToFinish = now - timing.firstBrickAt;
+            record.Add(Stat.BuildingsCompleted, 1);
+            if (AnyBoostRunning())
+            {
+                record.Add(Stat.BuildingsFinishedInBoost, 1);
+            }
+        }
+    }
+
+    public static void OnGoldEarned(GoldSource source, long amount) => record.Add(Stat.GoldFromBuildings + (int)source, amount);
+
+    public static void OnGoldSpent(long amount) => record.Add(Stat.GoldSpent, amount);
+
+    public static void OnGemsEarned(long amount) => record.Add(Stat.GemsEarned, amount);
+
+    public static void OnGemsSpent(long amount) => record.Add(Stat.GemsSpent, amount);
+
+    public static void OnMoneyClick(long amount)
+    {
+        record.Add(Stat.MoneyClicks, 1);
+        OnGoldEarned(GoldSource.Clicks, amount);
+    }
+
+    public static void OnBoostUsed() => record.Add(Stat.BoostsUsed, 1);
+
+    public static void OnUpgradeBought(long price)
+    {
+        record.Add(Stat.UpgradesBought, 1);
+        OnGoldSpent(price);
+    }
+
+    public static void OnLootboxOpened(long gold, long gems)
+    {
+        record.Add(Stat.LootboxesOpened, 1);
+        OnGoldEarned(GoldSource.Lootboxes, gold);
+        OnGemsEarned(gems);
+    }
+
+    /// <summary>Gold paid for an absence of <paramref name="periodSec"/> seconds.</summary>
+    public static void OnOfflinePaid(int periodSec, long income)
+    {
+        if (income <= 0)
+        {
+            return;
+        }
+
+        OnGoldEarned(GoldSource.Offline, income);
+        record.Raise(Stat.LongestAbsencePaid, periodSec);
+        record.Raise(Stat.BiggestOfflinePayment, income);
+    }
+
+    /// <summary>A statistic's value now; the worked-out ones are read from the town.</summary>
+    public static long Value(Stat stat)
+    {
+        switch (stat)
+        {
+            case Stat.GoldEarned:
+                long sum = 0;
+                for (Stat s = Stat.GoldFromBuildings; s <= Stat.GoldFromVideos; s++)
+                {
+                    sum = Saturating(sum, record[s]);
+                }
+
+                return sum;
+            case Stat.CompleteBuildings:
+                return GM.logic?.GetCompleteBuildingsCount() ?? 0;
+            case Stat.UpgradesMaxed:
+                return UpgradesMaxed();
+            default:
+                return StatKeys.IsStored(stat) ? record[stat] : 0;
+        }
+    }
+
+    /// <summary>The count an achievement asks for; for "all" of the town's buildings or upgrades, their number.</summary>
+    public static long Target(Achievement a)
+    {
+        if (!a.all)
+        {
+            return a.atLeast;
+        }
+
+        long n = a.stat == Stat.CompleteBuildings ? GM.logic?.buildingCount ?? 0 : GM.GetSettings().upgrades.Count;
+        return Math.Max(1, n);
+    }
+
+    /// <summary>The next achievement to show on screen, once each, in the order earned.</summary>
+    public static bool TryTakeToast(out Achievement achievement) => toasts.TryDequeue(out achievement!);
+
+    /// <summary>Checks every achievement not yet earned; each is earned once, with its date, a toast and an event.</summary>
+    public static void CheckAchievements()
+    {
+        IReadOnlyList<Achievement> all = book.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Achievement a = all[i];
+            if (Value(a.stat) >= Target(a) && !record.HasEarned(a.id))
+            {
+                Earn(a);
+            }
+        }
+    }
+
+    private static void Earn(Achievement a)
+    {
+        DateTime now = clock?.utcNow ?? DateTime.UnixEpoch;
+        record.achievements.Add(new EarnedAchievement { id = a.id, date = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc) });
+        Debug.Log("Achievement earned: " + a.id);
+        if (toasts.Count >= MaxWaitingToasts)
+        {
+            toasts.Dequeue();
+        }
+
+        toasts.Enqueue(a);
+        GameAnalytics.OnEvent("achievement_earned", new Dictionary<string, object> { ["id"] = a.id });
+    }
+
+    private static bool AnyBoostRunning()
+    {
+        if (GM.state is null)
+        {
+            return false;
+        }
+
+        foreach (Boost b in GM.GetSettings().boosts)
+        {
+            if (b is not null && GM.state.GetBoostTime(b) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static long UpgradesMaxed()
+    {
+        if (GM.state is null)
+        {
+            return 0;
+        }
+
+        long n = 0;
+        foreach (Upgrade u in GM.GetSettings().upgrades)
+        {
+            if (u is not null && GM.state.GetUpgradeLevel(u.type) >= u.values.Count - 1)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static long Saturating(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
+
+    /// <summary>The events analytics sees that the record counts: car taps and videos watched to the end.</summary>
+    private sealed class AnalyticsListener : IGameAnalyticsProvider
+    {
+        public void OnEvent(string evt, Dictionary<string, object>? eventData)
+        {
+            if (evt == "car_clicked")
+            {
+                record.Add(Stat.CarsTapped, 1);
+            }
+        }
+
+        // The ad layer may report from its own thread: counted here, added to the record on the main thread.
+        public void OnRewardedEnd() => Interlocked.Increment(ref videosWatched);
+
+        public void OnRewardedStart(string placement)
+        {
+        }
+
+        public void OnInterstitialStart(string placement)
+        {
+        }
+
+        public void OnInterstitialEnd()
+        {
+        }
+
+        public void OnInAppPurchase(string placement, int amount, string paymentId, string inAppName, float inAppPrice, string inAppCurrencyISOCode)
+        {
+        }
+    }
+}
