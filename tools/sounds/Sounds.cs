@@ -81,6 +81,11 @@ public static class Sounds
             .. Arpeggio(Wave.Square, [659.25, 783.99, 987.77, 1318.51], 0.08, 0.2, 0.3),
             new Tone { wave = Wave.Triangle, freq = 329.63, at = 0.32, attack = 0.01, hold = 0.2, decay = 0.4, volume = 0.6 },
         ], 0.55),
+        new("achievement", 37, [
+            .. Arpeggio(Wave.Triangle, [587.33, 880, 1174.66], 0.09, 0.3, 0.4),
+            new Tone { wave = Wave.Square, freq = 1760, duty = 0.25, at = 0.27, attack = 0.002, hold = 0.12, decay = 0.45, vibrato = 0.25, vibratoRate = 7, lowpass = 5000, volume = 0.3 },
+            new Tone { wave = Wave.Sine, freq = 2349.32, at = 0.3, attack = 0.002, decay = 0.5, volume = 0.25 },
+        ], 0.55),
 
         // The traffic: horns by vehicle size, an engine blip, lootboxes.
         Horn("car_horn", 41, 392, 494, 0.3),

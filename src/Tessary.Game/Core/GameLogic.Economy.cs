@@ -27,7 +27,7 @@ public partial class GameLogic
         FocusAfterReset();
         int income = GetIncome();
         state.goldCount = GM.SaturatingAdd(state.goldCount, income);
-        TownStats.OnGoldEarned(GoldSource.Buildings, income);
+        TownStats.OnIncome(income);
         TriggerTutorial();
     }
 

@@ -319,7 +319,17 @@ public sealed class StatsFile
         if (!failing)
         {
             failing = true;
-            Debug.LogWarning($"Statistics not written, retrying every second: {error.Message}");
+            string line = $"Statistics not written, retrying every second: {error.Message}";
+
+            // A disk that fails the save fails this too; the save's own warning already says so.
+            if (GM.state?.saveProblem is null)
+            {
+                Debug.LogWarning(line);
+            }
+            else
+            {
+                Debug.Log(line);
+            }
         }
     }
 

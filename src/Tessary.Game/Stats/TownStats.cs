@@ -86,11 +86,6 @@ public static class TownStats
             record.Add(Stat.DaysPlayed, 1);
         }
 
-        if (GM.logic is { } logic)
-        {
-            record.Raise(Stat.BestIncomePerSecond, logic.GetIncome());
-        }
-
         int videos = Interlocked.Exchange(ref videosWatched, 0);
         record.Add(Stat.VideosWatched, videos);
         CheckAchievements();
@@ -131,6 +126,13 @@ public static class TownStats
                 record.Add(Stat.BuildingsFinishedInBoost, 1);
             }
         }
+    }
+
+    /// <summary>The one-second income of the town's buildings.</summary>
+    public static void OnIncome(long income)
+    {
+        OnGoldEarned(GoldSource.Buildings, income);
+        record.Raise(Stat.BestIncomePerSecond, income);
     }
 
     public static void OnGoldEarned(GoldSource source, long amount) => record.Add(Stat.GoldFromBuildings + (int)source, amount);

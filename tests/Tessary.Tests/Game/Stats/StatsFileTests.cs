@@ -112,15 +112,18 @@ public sealed class StatsFileTests
         using var folder = new TempFolder("tessary-stats-");
         using (var game = new TestGame(folder.path).StartFromContent("PlayScreenTest"))
         {
+            UIAchievementToast toast = game.engine.FindAnyObjectByType<UIAchievementToast>(includeInactive: true)!;
             game.AdvanceGame(3);
             TownBuilds.BuildFocused(1);
             game.AdvanceGame(1);
+            game.RunFrames(1);
+            Assert.Equal("first_brick", toast.current?.id);
             TownBuilds.BuildFocused(1);
-            game.AdvanceGame(2);
+            game.AdvanceGame(5);
 
             Assert.Single(game.analytics.Named("achievement_earned"), e => (string)e!["id"] == "first_brick");
-            Assert.True(TownStats.TryTakeToast(out Achievement toast));
-            Assert.Equal("first_brick", toast.id);
+            Assert.Null(toast.current);
+            Assert.False(TownStats.TryTakeToast(out _));
             game.engine.RaiseQuitting();
         }
 

@@ -155,7 +155,7 @@ public sealed class GameManagerTests
         game.AdvanceGame(1.0);
         Assert.Contains("\"goldCount\":777", game.ReadSave());
         Assert.True(game.log.Contains("Save file written again"));
-        Assert.Equal(["state.json"], Directory.GetFiles(game.dataDir).Select(Path.GetFileName));
+        Assert.Equal(["state.json", "stats.json"], Directory.GetFiles(game.dataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
