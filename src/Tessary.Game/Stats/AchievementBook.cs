@@ -37,13 +37,25 @@ public sealed class AchievementBook
     public static AchievementBook LoadFrom(string contentRoot)
     {
         string path = Path.Combine(contentRoot, FileName);
-        if (!File.Exists(path))
+        IFileSystem fs = AppFiles.fileSystem;
+        if (!fs.FileExists(path))
         {
             return Empty;
         }
 
         var problems = new List<string>();
-        AchievementBook book = Read(File.ReadAllText(path), problems, phraseKnown: null, iconKnown: null);
+        string json;
+        try
+        {
+            json = System.Text.Encoding.UTF8.GetString(fs.ReadAllBytes(path));
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            Debug.LogWarning($"{FileName} could not be read ({e.Message}); no achievements this run.");
+            return Empty;
+        }
+
+        AchievementBook book = Read(json, problems, phraseKnown: null, iconKnown: null);
         foreach (string p in problems)
         {
             Debug.LogWarning(p);

@@ -11,7 +11,7 @@ namespace Tessary;
 /// bad field gets 0 with one line and the file as read is kept aside), and a file that is not a JSON object at all is
 /// kept aside and replaced by the newest backup that reads, so a damaged file never costs the record.
 /// </summary>
-public sealed class StatsFile
+public sealed class StatsFile : IDisposable
 {
     public const string FileName = "stats.json";
     public const string BackupPrefix = "stats-";
@@ -37,7 +37,7 @@ public sealed class StatsFile
 
     public string filePath => path;
 
-    public string backupDirectory => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, GameState.BackupFolderName);
+    public string backupDirectory => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, SaveStore.BackupFolderName);
 
     /// <summary>Why the statistics are not being written, or null while they are.</summary>
     public string? problem { get; private set; }
@@ -117,6 +117,14 @@ public sealed class StatsFile
         }
 
         TakeOutcome();
+    }
+
+    /// <summary>Waits for the write in flight and lets the writer's buffers go.</summary>
+    public void Dispose()
+    {
+        Flush();
+        jsonWriter?.Dispose();
+        jsonWriter = null;
     }
 
     /// <summary>The exact text the file holds for a record.</summary>
@@ -322,7 +330,7 @@ public sealed class StatsFile
             string line = $"Statistics not written, retrying every second: {error.Message}";
 
             // A disk that fails the save fails this too; the save's own warning already says so.
-            if (GM.state?.saveProblem is null)
+            if (GM.state?.store.saveProblem is null)
             {
                 Debug.LogWarning(line);
             }
@@ -341,7 +349,7 @@ public sealed class StatsFile
             string stamp = utcNow().ToString(BackupStampFormat, CultureInfo.InvariantCulture);
             AppFiles.ReplaceDurably(Path.Combine(backupDirectory, $"{BackupPrefix}{stamp}.json"), bytes, count, utcNow());
             string[] all = ListBackups();
-            for (int i = 0; i < all.Length - GameState.BackupsKept; i++)
+            for (int i = 0; i < all.Length - SaveStore.BackupsKept; i++)
             {
                 fs.Delete(all[i]);
             }

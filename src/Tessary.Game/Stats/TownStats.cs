@@ -33,7 +33,7 @@ public static class TownStats
     /// <summary>Forgets everything, as a new process would; the test host calls it between tests.</summary>
     public static void ResetStatics()
     {
-        file?.Flush();
+        file?.Dispose();
         file = null;
         clock = null;
         record = new StatsRecord();
