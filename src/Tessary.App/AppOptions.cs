@@ -25,9 +25,11 @@ public sealed class AppOptions
           --verbose           print every log line on the terminal, not only warnings and errors (all of
                               them always go to log.txt)
           --cheats            let F9 switch cheat mode on and off
-          --export-save FILE  write the current save to FILE (plain JSON) and exit
+          --export-save FILE  write the current save to FILE (plain JSON) and exit; FILE must be outside the
+                              data folder, and an existing FILE is replaced only with --force
           --import-save FILE  check FILE as the game would load it, keep the current save as a backup, install
-                              FILE as the save and exit
+                              FILE as the save and exit; FILE must be outside the data folder
+          --force             let --export-save replace an existing file
           --help              show this text
 
         A switch may be given a value: --msaa=yes, --headless=false (true/false, yes/no, 1/0).
@@ -71,6 +73,9 @@ public sealed class AppOptions
     /// <summary>F9 flips cheat mode; without it the key does nothing.</summary>
     public bool cheats { get; private set; }
 
+    /// <summary>--export-save may replace a file that is already there.</summary>
+    public bool force { get; private set; }
+
     /// <summary>Parses the arguments; on failure returns null and one line saying what is wrong.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -106,7 +111,10 @@ public sealed class AppOptions
             switch (name)
             {
                 case "--help" or "-h" or "-?":
-                    options.help = true;
+                    options.help = ReadSwitch(name, inlineValue, ref error);
+                    break;
+                case "--force":
+                    options.force = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--headless":
                     options.headless = ReadSwitch(name, inlineValue, ref error);
@@ -169,6 +177,12 @@ public sealed class AppOptions
             {
                 return null;
             }
+        }
+
+        if (options.exportSave is not null && options.importSave is not null)
+        {
+            error = "--export-save and --import-save cannot be given together: export first, then import";
+            return null;
         }
 
         return options;

@@ -38,11 +38,17 @@ public static class Program
         string dataDir = Application.persistentDataPath;
         if (options.exportSave is not null)
         {
-            return SaveTransfer.Export(dataDir, options.exportSave);
+            return SaveTransfer.Export(dataDir, options.exportSave, options.force);
         }
 
         // Taken before anything is written, the log included, so a second copy leaves the first's files alone.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockProblem);
+        if (folderLock is null && lockProblem is not null)
+        {
+            Console.Error.WriteLine($"TessaryTown: {lockProblem}");
+            return ExitFailure;
+        }
+
         if (folderLock is null)
         {
             Console.Error.WriteLine($"TessaryTown: the game is already running on the data folder {dataDir}; close it first.");
@@ -82,11 +88,6 @@ public static class Program
         using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
         Debug.SetSinks(new TerminalLogSink(options.verbose), fileLog);
         InputController.cheatKeyAllowed = options.cheats;
-        if (lockProblem is not null)
-        {
-            Debug.LogWarning($"The data folder cannot be locked ({lockProblem}); another copy of the game could write the same save.");
-        }
-
         Script? script = null;
         ScriptCommandRegistry commands = ScriptCommandRegistry.CreateDefault();
         if (options.script is not null)

@@ -8,9 +8,33 @@ public static class SaveTransfer
     // Runs outside any engine: the files are stamped with the machine's own clock.
     private static readonly SystemTimeSource WallClock = new();
 
-    /// <summary>Writes the current save to <paramref name="file"/> as it is; prints one line and returns the exit code.</summary>
-    public static int Export(string dataDir, string file)
+    /// <summary>
+    /// Writes the current save to <paramref name="file"/> as it is; prints one line and returns the exit code. The
+    /// target must lie outside the data folder (the save and the folder's lock live there) and be a regular file or
+    /// nothing; an existing file is replaced only when <paramref name="force"/> says so.
+    /// </summary>
+    public static int Export(string dataDir, string file, bool force = false)
     {
+        if (RefuseInsideDataFolder(dataDir, file, "export to") is { } inside)
+        {
+            return inside;
+        }
+
+        switch (BoundedFile.DescribeEntry(Path.GetFullPath(file), out bool regular))
+        {
+            case null:
+                break;
+            case { } what when !regular:
+                return Fail($"{file} is {what}; a save is exported only to a regular file.");
+            default:
+                if (!force)
+                {
+                    return Fail($"{file} exists; give --force to replace it.");
+                }
+
+                break;
+        }
+
         string save = SavePath(dataDir);
         if (ReadLoadable(save, "no save to export", $"the save {save} is damaged and was not exported.", out _) is not { } bytes)
         {
@@ -36,6 +60,11 @@ public static class SaveTransfer
     /// </summary>
     public static int Import(string dataDir, string file)
     {
+        if (RefuseInsideDataFolder(dataDir, file, "import from") is { } inside)
+        {
+            return inside;
+        }
+
         string notASave = $"{file} is not a save of this game (it is not a JSON object); nothing was changed.";
         if (ReadLoadable(file, $"{file} cannot be read", notASave, out int repairs) is not { } bytes)
         {
@@ -46,9 +75,9 @@ public static class SaveTransfer
         string kept = "there was no save before";
         try
         {
-            if (File.Exists(save))
+            if (AppFiles.fileSystem.FileExists(save))
             {
-                byte[] current = File.ReadAllBytes(save);
+                byte[] current = AppFiles.ReadBounded(save, BoundedFile.SaveLimit);
                 kept = "the previous save is kept as " + SaveStore.AddBackup(Path.Combine(dataDir, SaveStore.BackupFolderName), current, current.Length, WallClock.UtcNow);
             }
 
@@ -74,7 +103,12 @@ public static class SaveTransfer
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = AppFiles.ReadBounded(path, BoundedFile.SaveLimit);
+        }
+        catch (FileRefusedException e)
+        {
+            Fail($"{unreadable}: it {e.reason}");
+            return null;
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -89,6 +123,17 @@ public static class SaveTransfer
         }
 
         return bytes;
+    }
+
+    /// <summary>Exit code and one line when <paramref name="file"/> is in the data folder, where only the game itself may write or read.</summary>
+    private static int? RefuseInsideDataFolder(string dataDir, string file, string verb)
+    {
+        if (!AppFiles.IsInside(file, dataDir))
+        {
+            return null;
+        }
+
+        return Fail($"{file} is inside the data folder {dataDir}; {verb} a file outside it.");
     }
 
     private static string SavePath(string dataDir) => Path.Combine(dataDir, "state.json");

@@ -1,3 +1,5 @@
+using Tessary.Platform;
+
 namespace Tessary.App.Scripting;
 
 /// <summary>
@@ -22,7 +24,11 @@ public sealed class Script
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = new System.Text.UTF8Encoding(false).GetString(AppFiles.ReadBounded(path, BoundedFile.ScriptLimit)).TrimStart('\uFEFF');
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ScriptParseException(path, 0, $"cannot be read: it {e.reason}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

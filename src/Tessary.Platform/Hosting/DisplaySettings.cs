@@ -142,14 +142,15 @@ public sealed class DisplaySettings
     public static DisplaySettings Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
+        if (!AppFiles.fileSystem.FileExists(path) && BoundedFile.DescribeEntry(path, out _) is null)
         {
             return new DisplaySettings();
         }
 
         try
         {
-            DisplaySettings loaded = JsonSerializer.Deserialize<DisplaySettings>(File.ReadAllText(path), Json) ?? new DisplaySettings();
+            byte[] bytes = AppFiles.ReadBounded(path, BoundedFile.WindowStateLimit);
+            DisplaySettings loaded = JsonSerializer.Deserialize<DisplaySettings>(bytes, Json) ?? new DisplaySettings();
             loaded.Clean();
             return loaded;
         }
@@ -160,18 +161,15 @@ public sealed class DisplaySettings
         }
     }
 
-    /// <summary>Writes the file beside the save; a failure costs only the window's placement, so it is one line.</summary>
+    /// <summary>Writes the file beside the save, durably; a failure costs only the window's placement, so it is one line.</summary>
     public void Save(string folder)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
-            string temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
-            File.Move(temporary, path, overwrite: true);
+            AppFiles.ReplaceDurably(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
             Debug.LogWarning($"The window settings could not be written to {path} ({e.Message}).");
         }

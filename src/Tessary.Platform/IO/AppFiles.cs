@@ -14,7 +14,15 @@ public static class AppFiles
     /// is measured on the clock the game reads. Throws on any failure, after removing the temporary file; the
     /// target then still holds its old bytes.
     /// </summary>
-    public static void ReplaceDurably(string path, byte[] bytes, int count, DateTime stampUtc)
+    public static void ReplaceDurably(string path, byte[] bytes, int count, DateTime stampUtc) => Replace(path, bytes, count, stampUtc);
+
+    /// <summary>As <see cref="ReplaceDurably(string, byte[], int, DateTime)"/>, for files whose age nobody measures: the disk's own clock stamps it.</summary>
+    public static void ReplaceDurably(string path, byte[] bytes) => Replace(path, bytes, bytes.Length, null);
+
+    /// <summary>The whole file, when it is a regular file of at most <paramref name="limit"/> bytes (see <see cref="BoundedFile"/>).</summary>
+    public static byte[] ReadBounded(string path, int limit) => fileSystem.ReadBounded(path, limit);
+
+    private static void Replace(string path, byte[] bytes, int count, DateTime? stampUtc)
     {
         IFileSystem fs = fileSystem;
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -23,7 +31,11 @@ public static class AppFiles
         try
         {
             fs.WriteAndFlush(temp, bytes, count);
-            fs.SetLastWriteTimeUtc(temp, stampUtc);
+            if (stampUtc is { } stamp)
+            {
+                fs.SetLastWriteTimeUtc(temp, stamp);
+            }
+
             fs.Replace(temp, path);
         }
         catch
@@ -54,6 +66,54 @@ public static class AppFiles
         return removed;
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names something in <paramref name="folder"/> or below it, once links in both
+    /// are followed as far as they exist (a file named through a link to the folder is inside it too).
+    /// </summary>
+    public static bool IsInside(string path, string folder)
+    {
+        string inner = RealPath(Path.GetFullPath(path));
+        string outer = Path.TrimEndingDirectorySeparator(RealPath(Path.GetFullPath(folder)));
+        StringComparison comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return inner.Equals(outer, comparison) || inner.StartsWith(outer + Path.DirectorySeparatorChar, comparison);
+    }
+
+    /// <summary>The path with every link resolved in its longest existing part; the missing rest is kept as written.</summary>
+    private static string RealPath(string full)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return full;
+        }
+
+        string existing = full;
+        string rest = "";
+        while (true)
+        {
+            nint resolved = RealPathNative.realpath(existing, 0);
+            if (resolved != 0)
+            {
+                try
+                {
+                    return Path.Join(System.Runtime.InteropServices.Marshal.PtrToStringUTF8(resolved), rest);
+                }
+                finally
+                {
+                    RealPathNative.free(resolved);
+                }
+            }
+
+            string? parent = Path.GetDirectoryName(existing);
+            if (parent is null)
+            {
+                return full;
+            }
+
+            rest = rest.Length == 0 ? Path.GetFileName(existing) : Path.Join(Path.GetFileName(existing), rest);
+            existing = parent;
+        }
+    }
+
     /// <summary>True for the failures a disk or its folder can cause, which the game survives.</summary>
     public static bool IsFileFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or NotSupportedException;
@@ -71,4 +131,13 @@ public static class AppFiles
             return false;
         }
     }
+}
+
+internal static partial class RealPathNative
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true, StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    internal static partial nint realpath(string path, nint resolved);
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    internal static partial void free(nint pointer);
 }

@@ -14,8 +14,10 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream? stream) => this.stream = stream;
 
     /// <summary>
-    /// Takes the lock. Null when another process holds it. When the folder cannot hold a lock file at all
-    /// (read-only, missing rights) the run goes on unlocked and <paramref name="problem"/> says why.
+    /// Takes the lock. Null when another process holds it, or, with <paramref name="problem"/> saying why in one line,
+    /// when the folder cannot be used at all: it is a file, its name is too long, it cannot be written (a read-only
+    /// disk, missing rights, a system folder such as /proc), or its "game.lock" is not a regular file. A game that
+    /// could not keep its save there must not start.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string? problem)
     {
@@ -23,17 +25,47 @@ public sealed class DataFolderLock : IDisposable
         string path = Path.Combine(folder, FileName);
         try
         {
+            if (BoundedFile.DescribeEntry(folder, out _) is { } folderIs && folderIs != "a folder" && !Directory.Exists(folder))
+            {
+                problem = $"the data folder {folder} is {folderIs}, not a folder; choose another with --data-dir.";
+                return null;
+            }
+
             Directory.CreateDirectory(folder);
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            if (BoundedFile.DescribeEntry(path, out bool regular) is { } what && !regular)
+            {
+                problem = $"{path} is {what}, not the game's lock file; remove it and start again.";
+                return null;
+            }
+
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                BoundedFile.RequireRegular(stream.SafeFileHandle, path);
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+
+            return new DataFolderLock(stream);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (PathTooLongException)
         {
-            problem = e.Message;
-            return new DataFolderLock(null);
+            problem = $"the data folder's name is too long ({folder.Length} characters); choose another with --data-dir.";
+            return null;
+        }
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
+        {
+            problem = Directory.Exists(folder)
+                ? $"the data folder {folder} cannot be written ({e.Message}); choose another with --data-dir."
+                : $"the data folder {folder} cannot be made ({e.Message}); choose another with --data-dir.";
+            return null;
         }
     }
 

@@ -15,7 +15,9 @@ public sealed partial class DiskFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => BoundedFile.Read(path, BoundedFile.SaveLimit);
+
+    public byte[] ReadBounded(string path, int limit) => BoundedFile.Read(path, limit);
 
     public DateTime GetLastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
 
@@ -76,14 +78,35 @@ public sealed partial class DiskFileSystem : IFileSystem
         }
     }
 
-    public void Copy(string source, string target) => File.Copy(source, target, overwrite: false);
+    public void Copy(string source, string target)
+    {
+        File.Copy(source, target, overwrite: false);
+        if (flushToDisk)
+        {
+            using var copy = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+            copy.Flush(flushToDisk: true);
+        }
 
-    public void Move(string source, string target) => File.Move(source, target, overwrite: false);
+        FlushDirectory(FolderOf(target));
+    }
+
+    public void Move(string source, string target)
+    {
+        File.Move(source, target, overwrite: false);
+        FlushDirectory(FolderOf(target));
+        string from = FolderOf(source);
+        if (from != FolderOf(target))
+        {
+            FlushDirectory(from);
+        }
+    }
 
     public void Delete(string path) => File.Delete(path);
 
     public string[] GetFiles(string directory, string pattern) =>
         Directory.Exists(directory) ? Directory.GetFiles(directory, pattern) : [];
+
+    private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path))!;
 
     // Paths cross as UTF-8, as the kernel takes them, whatever the process's locale.
     private static partial class Native

@@ -10,7 +10,20 @@ public interface IFileSystem
 
     bool DirectoryExists(string path);
 
+    /// <summary>The whole file, when it is a regular file of at most <see cref="BoundedFile.SaveLimit"/> bytes (see <see cref="ReadBounded"/>).</summary>
     byte[] ReadAllBytes(string path);
+
+    /// <summary>
+    /// The whole file, when it is a regular file of at most <paramref name="limit"/> bytes; otherwise throws a
+    /// <see cref="FileRefusedException"/> and leaves the file as it is. Never blocks on a FIFO or a device.
+    /// </summary>
+    byte[] ReadBounded(string path, int limit)
+    {
+        byte[] bytes = ReadAllBytes(path);
+        return bytes.Length <= limit
+            ? bytes
+            : throw new FileRefusedException(path, $"is {BoundedFile.Size(bytes.Length)}, more than the {BoundedFile.Size(limit)} this file may hold");
+    }
 
     /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> when the stored time is one the runtime cannot hold.</summary>
     DateTime GetLastWriteTimeUtc(string path);
@@ -28,10 +41,10 @@ public interface IFileSystem
     /// <summary>Flushes a folder's entries to the disk, so a rename in it survives a power cut.</summary>
     void FlushDirectory(string path);
 
-    /// <summary>Copies a file to a new name; fails if the target exists.</summary>
+    /// <summary>Copies a file to a new name and flushes the copy and its folder; fails if the target exists.</summary>
     void Copy(string source, string target);
 
-    /// <summary>Moves a file to a new name; fails if the target exists.</summary>
+    /// <summary>Moves a file to a new name and flushes the folder; fails if the target exists.</summary>
     void Move(string source, string target);
 
     void Delete(string path);

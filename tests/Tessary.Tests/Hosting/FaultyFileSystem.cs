@@ -34,6 +34,12 @@ public sealed class FaultyFileSystem : IFileSystem
         return disk.ReadAllBytes(path);
     }
 
+    public byte[] ReadBounded(string path, int limit)
+    {
+        Check(FileOp.Read);
+        return disk.ReadBounded(path, limit);
+    }
+
     public DateTime GetLastWriteTimeUtc(string path)
     {
         Check(FileOp.WriteTime);
