@@ -9,8 +9,9 @@ namespace Tessary.Platform;
 /// The engine's analytics service: every event becomes one JSON line (UTC time from the engine's wall clock,
 /// name, parameters) appended to "analytics.jsonl" in the app data folder. Nothing leaves the machine.
 /// Callers only format the line and hand it over under a short lock; a pool thread appends batches to the
-/// file, so a slow disk never holds a frame up. At 1 MB the file is renamed to "analytics.jsonl.1"
-/// (replacing the older one) and a new file starts.
+/// file, so a slow disk never holds a frame up. Each batch is flushed to the disk as it is written (so within a
+/// moment of the event, and at exit). At 1 MB the file is renamed to "analytics.jsonl.1" (replacing the older one,
+/// the folder flushed) and a new file starts.
 /// </summary>
 public sealed class AnalyticsService
 {
@@ -28,7 +29,7 @@ public sealed class AnalyticsService
     private List<string> pending = new();
     private List<string> writing = new();
     private Task? writer;
-    private long fileBytes = -1;
+    private AppendOnlyFile? file;
     private bool failing;
 
     public AnalyticsService(Func<DateTime> utcNow)
@@ -248,44 +249,16 @@ public sealed class AnalyticsService
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            string path = filePath;
-            if (fileBytes < 0)
+            if (file is null || file.path != filePath)
             {
-                fileBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+                file = new AppendOnlyFile(filePath, Path.Combine(folder, OldFileName), RotateBytes);
             }
 
-            FileStream? stream = null;
-            try
-            {
-                foreach (string line in lines)
-                {
-                    long size = Utf8.GetByteCount(line) + 1;
-                    if (fileBytes > 0 && fileBytes + size > RotateBytes)
-                    {
-                        stream?.Dispose();
-                        stream = null;
-                        File.Move(path, Path.Combine(folder, OldFileName), overwrite: true);
-                        fileBytes = 0;
-                    }
-
-                    stream ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                    byte[] bytes = Utf8.GetBytes(line + "\n");
-                    stream.Write(bytes, 0, bytes.Length);
-                    fileBytes += bytes.Length;
-                }
-            }
-            finally
-            {
-                stream?.Dispose();
-            }
-
+            file.Append(lines);
             failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
-            // The size is unknown after a failed write; measure it again next time.
-            fileBytes = -1;
             if (!failing)
             {
                 failing = true;

@@ -6,12 +6,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter? writer;
     private readonly ITimeSource clock;
     private readonly object gate = new();
+    private readonly string path;
     private bool closed;
+    private bool failed;
 
     /// <summary>Stamps each line with <paramref name="clock"/>'s wall time, so a headless run's log repeats.</summary>
     public FileLogSink(string path, ITimeSource clock)
     {
         this.clock = clock;
+        this.path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -32,14 +35,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
-                if (!closed)
+                if (!closed && !failed)
                 {
                     writer?.WriteLine($"{clock.UtcNow:HH:mm:ss.fff} {level}: {message}");
                 }
             }
-            catch (IOException)
+            catch (IOException e)
             {
-                // Disk full or gone: the console still has the line.
+                // Disk full or gone: the console still has the line, and the rest.
+                Fail(e);
             }
         }
     }
@@ -49,7 +53,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             closed = true;
-            writer?.Dispose();
+            try
+            {
+                writer?.Dispose();
+            }
+            catch (IOException e)
+            {
+                // The last buffered lines could not be written: the exit goes on, and the exit code tells about the save.
+                Fail(e);
+            }
+        }
+    }
+
+    private void Fail(IOException e)
+    {
+        if (!failed)
+        {
+            failed = true;
+            Console.Error.WriteLine($"The log file {path} could not be written ({e.Message}); the rest of the log is only on the console.");
         }
     }
 }

@@ -64,7 +64,7 @@ public sealed class RemoteConfigService : IDisposable
 
     public void Dispose() => engine.FrameUpdated -= Deliver;
 
-    private static Dictionary<string, JsonElement> Parse(string json)
+    private static Dictionary<string, JsonElement> Parse(byte[] json)
     {
         using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -81,51 +81,109 @@ public sealed class RemoteConfigService : IDisposable
         return result;
     }
 
-    private static async Task<string> Read(string source, TimeSpan timeout)
+    /// <summary>
+    /// The answer's bytes. One deadline covers everything (connecting, the headers, the whole body), the body is
+    /// read only up to the cap, and only a JSON answer in UTF-8 is taken; a file source goes through the bounded reader.
+    /// </summary>
+    private static async Task<byte[]> Read(string source, TimeSpan timeout)
     {
-        using var cancel = new CancellationTokenSource(timeout);
-        if (Uri.TryCreate(source, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(source, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            return await Http.GetStringAsync(uri, cancel.Token).ConfigureAwait(false);
+            return AppFiles.ReadBounded(uri is { IsFile: true } ? uri.LocalPath : source, BoundedFile.RemoteAnswerLimit);
         }
 
-        string path = uri is { IsFile: true } ? uri.LocalPath : source;
-        return await File.ReadAllTextAsync(path, cancel.Token).ConfigureAwait(false);
+        using var cancel = new CancellationTokenSource(timeout);
+        using HttpResponseMessage response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+        {
+            throw new RemoteAnswerException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+        }
+
+        System.Net.Http.Headers.MediaTypeHeaderValue? type = response.Content.Headers.ContentType;
+        string media = type?.MediaType?.ToLowerInvariant() ?? "";
+        if (media != "application/json" && !(media.StartsWith("application/", StringComparison.Ordinal) && media.EndsWith("+json", StringComparison.Ordinal)))
+        {
+            throw new RemoteAnswerException(media.Length == 0 ? "the answer has no content type; JSON was expected" : $"the answer is {media}, not JSON");
+        }
+
+        string? charset = type!.CharSet?.Trim('"', ' ').ToLowerInvariant();
+        if (charset is not (null or "utf-8" or "utf8"))
+        {
+            throw new RemoteAnswerException($"the answer's character set '{type.CharSet}' is not UTF-8");
+        }
+
+        if (response.Content.Headers.ContentLength > BoundedFile.RemoteAnswerLimit)
+        {
+            throw TooLarge();
+        }
+
+        await using Stream body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+        byte[] buffer = new byte[BoundedFile.RemoteAnswerLimit + 1];
+        int filled = 0;
+        while (true)
+        {
+            int got = await body.ReadAsync(buffer.AsMemory(filled), cancel.Token).ConfigureAwait(false);
+            if (got == 0)
+            {
+                return buffer[..filled];
+            }
+
+            filled += got;
+            if (filled > BoundedFile.RemoteAnswerLimit)
+            {
+                throw TooLarge();
+            }
+        }
     }
 
+    private static RemoteAnswerException TooLarge() => new($"the answer is larger than {BoundedFile.Size(BoundedFile.RemoteAnswerLimit)}");
+
+    /// <summary>Runs on a worker. Whatever happens, exactly one answer arrives, so every fetch ends with a completion and a log line.</summary>
     private async Task Fetch(string source, TimeSpan timeout, string cache)
     {
+        string problem;
         try
         {
-            string text = await Read(source, timeout).ConfigureAwait(false);
+            byte[] text = await Read(source, timeout).ConfigureAwait(false);
             Dictionary<string, JsonElement> fresh = Parse(text);
             TryWriteCache(cache, text);
             Arrive(new ConfigResponse(ConfigOrigin.Remote, null), fresh);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or OperationCanceledException or JsonException or NotSupportedException or ArgumentException)
+        catch (OperationCanceledException)
         {
-            string problem = e is OperationCanceledException ? $"no answer within {timeout.TotalSeconds:0.#} s" : e.Message;
-            try
-            {
-                Arrive(new ConfigResponse(ConfigOrigin.Cached, problem), Parse(File.ReadAllText(cache)));
-            }
-            catch (Exception c) when (c is IOException or UnauthorizedAccessException or JsonException)
-            {
-                Arrive(new ConfigResponse(ConfigOrigin.Default, problem), new());
-            }
+            problem = $"no complete answer within {timeout.TotalSeconds:0.#} s";
+        }
+        catch (JsonException e)
+        {
+            problem = $"the answer is not a JSON object: {e.Message}";
+        }
+        catch (Exception e)
+        {
+            // A worker's fault must still end the fetch: the game waits for its completion.
+            problem = e.Message;
+        }
+
+        try
+        {
+            Arrive(new ConfigResponse(ConfigOrigin.Cached, problem), Parse(AppFiles.ReadBounded(cache, BoundedFile.RemoteAnswerLimit)));
+        }
+        catch (Exception c) when (c is JsonException || AppFiles.IsFileFailure(c))
+        {
+            Arrive(new ConfigResponse(ConfigOrigin.Default, problem), new());
         }
     }
 
-    private static void TryWriteCache(string cache, string text)
+    /// <summary>Keeps the answer durably: a kill during the write leaves the previous good copy.</summary>
+    private static void TryWriteCache(string cache, byte[] text)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
-            File.WriteAllText(cache, text);
+            AppFiles.ReplaceDurably(cache, text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
-            // Without a cached copy the next unreachable fetch falls back to the defaults.
+            // Without a fresh copy the next unreachable fetch falls back to the older one, or the defaults.
         }
     }
 
@@ -159,6 +217,10 @@ public sealed class RemoteConfigService : IDisposable
             {
                 Debug.LogWarning($"Remote configuration from {settings.source} not fetched ({response.problem}); using the {(response.origin == ConfigOrigin.Cached ? "cached copy" : "defaults")}.");
             }
+            else if (response.origin == ConfigOrigin.Remote)
+            {
+                Debug.Log($"Remote configuration fetched from {settings.source}: {fetched.Count} keys.");
+            }
 
             origin = response.origin;
             values = fetched;
@@ -166,3 +228,6 @@ public sealed class RemoteConfigService : IDisposable
         }
     }
 }
+
+/// <summary>An answer the remote fetch does not take (wrong type, character set or size); the message says which, in one line.</summary>
+public sealed class RemoteAnswerException(string message) : Exception(message);
