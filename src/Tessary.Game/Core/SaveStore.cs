@@ -216,7 +216,7 @@ public sealed partial class SaveStore
         byte[] bytes;
         try
         {
-            bytes = fs.ReadAllBytes(saveFileName);
+            bytes = fs.ReadBounded(saveFileName, BoundedFile.SaveLimit);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
