@@ -8,14 +8,32 @@ namespace Tessary.App.Scripting;
 /// </summary>
 internal static class GameScriptCommands
 {
+    /// <summary>The most builds one line may ask for: more than the largest building has bricks.</summary>
+    public const int MaxBuilds = 100_000;
+
     public static void AddTo(ScriptCommandRegistry registry)
     {
         // build [N]: N builds of the focused building, moving on to the next unfinished one whenever one is done.
+        // Every build lays at least a brick, so more builds than the focused building has bricks left is a typo.
         registry.RegisterAction("build", args =>
         {
-            int times = args.atEnd ? 1 : Math.Max(1, (int)args.ReadNumber("a number of builds"));
+            long times = args.atEnd ? 1 : Math.Max(1, args.ReadWholeNumber("a number of builds"));
+            if (times > MaxBuilds)
+            {
+                throw new ScriptSyntaxException($"build takes at most {MaxBuilds} builds at once, not {times}");
+            }
+
             args.ExpectEnd();
-            return c => TownBuilds.BuildFocused(times);
+            return c =>
+            {
+                if (TownBuilds.FocusUnfinished() is { } building && times > building.total - building.progress)
+                {
+                    Debug.LogWarning($"Script: build {times} is more than the {building.total - building.progress} bricks {building.name} has left; nothing was built.");
+                    return;
+                }
+
+                TownBuilds.BuildFocused((int)times);
+            };
         });
 
         // focus NAME, or "focus none" to go back to the town view.

@@ -97,7 +97,7 @@ public sealed partial class ContentLibrary
             string error;
             try
             {
-                clip = WavFile.Read(name, File.ReadAllBytes(fullPath), out error, fullPath);
+                clip = WavFile.Read(name, BoundedFile.Read(fullPath, BoundedFile.ContentLimit), out error, fullPath);
             }
             catch (IOException e)
             {

@@ -95,7 +95,7 @@ public sealed partial class ContentLibrary
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(fullPath), ParseOptions);
+            using var doc = JsonDocument.Parse(BoundedFile.ReadText(fullPath, BoundedFile.ContentLimit), ParseOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)

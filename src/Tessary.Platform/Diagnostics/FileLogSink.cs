@@ -70,7 +70,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (!failed)
         {
             failed = true;
+#pragma warning disable RS0030 // the log itself failed: the terminal is all that is left
             Console.Error.WriteLine($"The log file {path} could not be written ({e.Message}); the rest of the log is only on the console.");
+#pragma warning restore RS0030
         }
     }
 }

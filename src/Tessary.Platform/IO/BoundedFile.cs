@@ -59,6 +59,19 @@ public static partial class BoundedFile
         }
     }
 
+    /// <summary>As <see cref="Read"/>, decoded as UTF-8 without a leading byte-order mark.</summary>
+    public static string ReadText(string path, int limit)
+    {
+        byte[] bytes = Read(path, limit);
+        ReadOnlySpan<byte> text = bytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        return System.Text.Encoding.UTF8.GetString(text);
+    }
+
     /// <summary>What is at <paramref name="path"/> itself (a link is not followed): null when nothing is, else a description such as "a regular file".</summary>
     public static string? DescribeEntry(string path, out bool regular)
     {
@@ -74,7 +87,7 @@ public static partial class BoundedFile
             return regular ? "a regular file" : null;
         }
 
-        int type = LinkType(path);
+        int type = EntryType(path, followLink: false);
         if (type < 0)
         {
             return null;
@@ -182,12 +195,24 @@ public static partial class BoundedFile
     private const int Eacces = 13;
     private const int Enotdir = 20;
 
-    private static Exception OpenFailure(string path, int errno) => errno switch
+    private static Exception OpenFailure(string path, int errno)
     {
-        Enoent or Enotdir => new FileNotFoundException($"{path} does not exist", path),
-        Eacces => new UnauthorizedAccessException($"{path} may not be read: {Marshal.GetPInvokeErrorMessage(errno)}"),
-        _ => new IOException($"{path} could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
-    };
+        if (errno is Enoent or Enotdir)
+        {
+            return new FileNotFoundException($"{path} does not exist", path);
+        }
+
+        // A socket, or a device with nothing behind it, cannot even be opened: say what it is.
+        int type = EntryType(path, followLink: true);
+        if (type >= 0 && type != RegularType)
+        {
+            return new FileRefusedException(path, $"is {Describe(type)}, not a regular file");
+        }
+
+        return errno == Eacces
+            ? new UnauthorizedAccessException($"{path} may not be read: {Marshal.GetPInvokeErrorMessage(errno)}")
+            : new IOException($"{path} could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+    }
 
     /// <summary>The open file's type bits and size, from the kernel's description of the open file itself.</summary>
     private static (int Type, long Size) Stat(int fd, string path)
@@ -213,16 +238,17 @@ public static partial class BoundedFile
         return (BitConverter.ToUInt16(buffer, 28) & TypeMask, BitConverter.ToInt64(buffer, 40));
     }
 
-    /// <summary>The type bits of the entry at the path, not following a link; -1 when there is none.</summary>
-    private static int LinkType(string path)
+    /// <summary>The type bits of the entry at the path, of the link itself or of what it leads to; -1 when there is none.</summary>
+    private static int EntryType(string path, bool followLink)
     {
         byte[] buffer = new byte[256];
         if (OperatingSystem.IsMacOS())
         {
-            return Native.lstat(path, ref buffer[0]) != 0 ? -1 : BitConverter.ToUInt16(buffer, 4) & TypeMask;
+            int found = followLink ? Native.stat(path, ref buffer[0]) : Native.lstat(path, ref buffer[0]);
+            return found != 0 ? -1 : BitConverter.ToUInt16(buffer, 4) & TypeMask;
         }
 
-        return Native.statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxTypeAndSize, ref buffer[0]) != 0 ? -1 : BitConverter.ToUInt16(buffer, 28) & TypeMask;
+        return Native.statx(AtCurrentFolder, path, followLink ? 0 : AtSymlinkNoFollow, StatxTypeAndSize, ref buffer[0]) != 0 ? -1 : BitConverter.ToUInt16(buffer, 28) & TypeMask;
     }
 
     private static byte[] ReadOnWindows(string path, int limit)

@@ -97,7 +97,7 @@ public static class Localization
         {
             try
             {
-                PhraseFile? data = JsonSerializer.Deserialize<PhraseFile>(File.ReadAllText(file), JsonFields.Options);
+                PhraseFile? data = JsonSerializer.Deserialize<PhraseFile>(BoundedFile.ReadText(file, BoundedFile.ContentLimit), JsonFields.Options);
                 if (data is null || string.IsNullOrEmpty(data.language) || data.phrases is null)
                 {
                     Debug.LogWarning($"Localisation file {Path.GetFileName(file)}: field 'language' or 'phrases' missing.");
@@ -109,6 +109,10 @@ public static class Localization
             catch (JsonException e)
             {
                 Debug.LogWarning($"Localisation file {Path.GetFileName(file)} is not valid JSON: {e.Message}");
+            }
+            catch (Exception e) when (AppFiles.IsFileFailure(e))
+            {
+                Debug.LogWarning($"Localisation file {Path.GetFileName(file)} cannot be read: {e.Message}");
             }
         }
     }

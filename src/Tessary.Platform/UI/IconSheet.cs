@@ -88,7 +88,7 @@ public sealed class IconSheet
         string text;
         try
         {
-            text = File.ReadAllText(indexPath);
+            text = BoundedFile.ReadText(indexPath, BoundedFile.ContentLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -129,7 +129,7 @@ public sealed class UIFont
     {
         try
         {
-            font = TrueTypeMetrics.Read(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), MaxCodepoint);
+            font = TrueTypeMetrics.Read(Path.GetFileNameWithoutExtension(path), BoundedFile.Read(path, BoundedFile.ContentLimit), MaxCodepoint);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)

@@ -31,12 +31,16 @@ public sealed class AppOptionsTests
     [InlineData("--headless=false --msaa=yes --no-vsync=0", false, true, true)]
     [InlineData("--headless=1 --msaa=NO --no-vsync=True", true, false, false)]
     [InlineData("--headless --msaa --no-vsync", true, true, false)]
+    [InlineData("--help=no --force=false", false, false, true)]
+    [InlineData("--help=yes --force", false, false, true)]
     public void A_switch_given_a_value_goes_the_way_it_says(string args, bool headless, bool msaa, bool vsync)
     {
         AppOptions? o = AppOptions.Parse(args.Split(' '), out string? error);
 
         Assert.Null(error);
         Assert.Equal((headless, msaa, vsync), (o!.headless, o.msaa, o.vsync));
+        bool on = !args.Contains("=no", StringComparison.Ordinal) && args.Contains("--help", StringComparison.Ordinal);
+        Assert.Equal((on, on), (o.help, o.force));
     }
 
     [Theory]
@@ -53,6 +57,8 @@ public sealed class AppOptionsTests
     [InlineData("--frames -3", "option --frames takes a whole number from 1 to 2147483647, not '-3'")]
     [InlineData("--width 10", "option --width takes a whole number from 64 to 16384, not '10'")]
     [InlineData("--height", "option --height needs a number")]
+    [InlineData("--export-save out.json --import-save in.json", "--export-save and --import-save cannot be given together: export first, then import")]
+    [InlineData("--help=perhaps", "option --help is a switch: give it true/false, yes/no or 1/0, not 'perhaps'")]
     [InlineData("--script --headless", "option --script needs a value")]
     [InlineData("--screenshot=", "option --screenshot needs a value")]
     [InlineData("-x", "unknown option '-x' (try --help)")]

@@ -12,7 +12,10 @@ public sealed class SaveCommandLineTests : IDisposable
 
     private readonly TempFolder folder = new("tessary-cli-");
 
-    private string dir => folder.path;
+    public SaveCommandLineTests() => Directory.CreateDirectory(dir);
+
+    // The data folder within the test's own; export and import work on files beside it, never in it.
+    private string dir => Path.Combine(folder.path, "data");
 
     private string Save => Path.Combine(dir, "state.json");
 
@@ -32,7 +35,7 @@ public sealed class SaveCommandLineTests : IDisposable
     public void Save_commands_say_what_they_did_in_one_line_and_exit_with_its_code(
         string why, string? save, string args, int code, string line, string? after)
     {
-        string file = Path.Combine(dir, "transfer.json");
+        string file = Path.Combine(folder.path, "transfer.json");
         if (save is not null)
         {
             File.WriteAllText(Save, save);
@@ -43,7 +46,7 @@ public sealed class SaveCommandLineTests : IDisposable
             File.WriteAllText(file, why.Contains("no save", StringComparison.Ordinal) ? "[1,2]" : why.Contains("repairs", StringComparison.Ordinal) ? Repairable : Good);
         }
 
-        string[] argv = ["--data-dir", dir, .. args.Replace("{file}", file).Replace("{missing}", Path.Combine(dir, "missing.json")).Split(' ')];
+        string[] argv = ["--data-dir", dir, .. args.Replace("{file}", file).Replace("{missing}", Path.Combine(folder.path, "missing.json")).Split(' ')];
         (int exit, string output) = Run(argv);
 
         Assert.True(code == exit, $"{why}: exit {exit}, output {output}");

@@ -20,6 +20,8 @@ public sealed class ScriptTests
     [InlineData("quit now", "demo.txt:1: unexpected 'now' after quit")]
     [InlineData("screenshot", "demo.txt:1: screenshot needs a file name")]
     [InlineData("gold 2.5", "demo.txt:1: gold needs an amount of gold as a whole number, not '2.5'")]
+    [InlineData("build 2147483647", "demo.txt:1: build takes at most 100000 builds at once, not 2147483647")]
+    [InlineData("build 99999999999999999999", "demo.txt:1: build takes at most 100000 builds at once, not 9223372036854775807")]
     [InlineData("screenshot shots/town", "demo.txt:1: screenshot saves PNG pictures: give a file name ending in .png, not 'shots/town'")]
     public void A_bad_line_is_named_by_file_line_and_problem(string text, string expected)
     {
@@ -125,5 +127,27 @@ public sealed class ScriptTests
         game.RunFrames(3);
 
         Assert.Equal(gold, GM.state.goldCount);
+    }
+
+    /// <summary>Each build lays at least a brick: asking for more builds than the focused building has bricks left does nothing but say so.</summary>
+    [Theory]
+    [InlineData("focus Cottage\nbuild 3", true, null)]
+    [InlineData("focus Cottage\nbuild 100000", false, "Script: build 100000 is more than the")]
+    public void Build_refuses_more_builds_than_the_focused_building_has_bricks_left(string script, bool built, string? warning)
+    {
+        using var game = new Tessary.Tests.Hosting.TestGame();
+        if (warning is not null)
+        {
+            game.ExpectLog(warning);
+        }
+
+        game.StartFromContent();
+        var runner = new ScriptRunner(Script.Parse("build.txt", script, ScriptCommandRegistry.CreateDefault()), game.input);
+        game.host.feedInput = runner.BeforeFrame;
+
+        game.RunFrames(3);
+
+        Assert.Equal(built, TownBuilds.Find(game.engine, "Cottage")!.progress > 0);
+        Assert.True(runner.isFinished);
     }
 }

@@ -108,6 +108,7 @@ public sealed class RemoteConfigTests
             if (answer)
             {
                 byte[] body = Encoding.UTF8.GetBytes("""{"no_ads": true}""");
+                context.Response.ContentType = "application/json; charset=utf-8";
                 context.Response.OutputStream.Write(body);
                 context.Response.Close();
             }
