@@ -8,6 +8,9 @@ public sealed class FaultyFileSystem : IFileSystem
     private readonly DiskFileSystem disk = new();
     private readonly Dictionary<FileOp, Func<Exception>> faults = new();
 
+    /// <summary>When set, each write, flush, rename, folder flush, copy and move is noted here in order, by file name.</summary>
+    public List<string>? journal { get; set; }
+
     public void Fail(FileOp op, Func<Exception> fault)
     {
         lock (faults)
@@ -51,6 +54,7 @@ public sealed class FaultyFileSystem : IFileSystem
     public void WriteAndFlush(string path, byte[] bytes, int count)
     {
         Check(FileOp.Write);
+        Note($"write {Path.GetFileName(path)}");
         using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write))
         {
             stream.Write(bytes, 0, count);
@@ -58,6 +62,7 @@ public sealed class FaultyFileSystem : IFileSystem
 
         Check(FileOp.Flush);
         disk.WriteAndFlush(path, bytes, count);
+        Note($"flush {Path.GetFileName(path)}");
     }
 
     public void SetLastWriteTimeUtc(string path, DateTime stampUtc) => disk.SetLastWriteTimeUtc(path, stampUtc);
@@ -66,12 +71,14 @@ public sealed class FaultyFileSystem : IFileSystem
     {
         Check(FileOp.Rename);
         disk.Replace(source, target);
+        Note($"rename {Path.GetFileName(source)} to {Path.GetFileName(target)}");
     }
 
     public void FlushDirectory(string path)
     {
         Check(FileOp.FlushFolder);
         disk.FlushDirectory(path);
+        Note($"flush folder {Path.GetFileName(Path.TrimEndingDirectorySeparator(path))}");
     }
 
     public void Copy(string source, string target)
@@ -89,6 +96,17 @@ public sealed class FaultyFileSystem : IFileSystem
     public void Delete(string path) => disk.Delete(path);
 
     public string[] GetFiles(string directory, string pattern) => disk.GetFiles(directory, pattern);
+
+    private void Note(string what)
+    {
+        if (journal is { } j)
+        {
+            lock (j)
+            {
+                j.Add(what);
+            }
+        }
+    }
 
     private void Check(FileOp op)
     {
