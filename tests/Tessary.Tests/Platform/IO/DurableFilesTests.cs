@@ -49,7 +49,7 @@ public sealed class DurableFilesTests : IDisposable
         Write(kept);
 
         string name = Path.GetFileName(folder.path);
-        Assert.Equal(steps.Select(s => s.Replace("{pid}", Environment.ProcessId.ToString(), StringComparison.Ordinal).Replace("{folder}", name, StringComparison.Ordinal)), disk.journal!);
+        Assert.Equal(steps.Select(s => s.Replace("{pid}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("{folder}", name, StringComparison.Ordinal)), disk.journal!);
         Assert.NotEqual("old", File.ReadAllText(path));
         Assert.Empty(Directory.GetFiles(folder.path, ".*.tmp"));
     }
