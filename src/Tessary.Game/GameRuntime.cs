@@ -87,23 +87,14 @@ public sealed class GameRuntime
         return runtime;
     }
 
-    /// <summary>Forgets every class-wide object of the game, as a new process would.</summary>
+    /// <summary>
+    /// Forgets what the game keeps process-wide, as a new process would. The game's own objects live on each engine's
+    /// <see cref="GameContext"/> and go with it; what stays here is shared by every game in the process.
+    /// </summary>
     public static void ResetStatics()
     {
-        GM.ResetStatics();
         TownStats.ResetStatics();
-        CameraInput.ResetInputAxis();
-        SoundManager.ResetStatics();
-        InputController.ResetStatics();
-        BuildingsManager._instance = null;
-        SceneLoader.sceneToLoad = "";
-        GameAnalytics.ClearProviders();
-        EngineAnalyticsProvider.ResetStatics();
-        AdManager.onRewardedVideoClosedCallback = null;
-        AdManager.onRewardedVideoFinishedCallback = null;
-        RemoteConfig.noAds = false;
-        Lootbox.random = new RandomSource(Engine.DefaultSeed);
-        UIDialog.ResetStatics();
+        // The phrase tables are content, the same for every game; a test that adds its own tables clears them after.
         Localization.Clear();
     }
 

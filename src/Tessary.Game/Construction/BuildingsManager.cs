@@ -21,7 +21,12 @@ public class BuildingsManager : Component
     private const float DropHeight = 2f;
     private const float FallSpeed = 5f;
 
-    public static BuildingsManager? _instance;
+    /// <summary>The current game's building animation: the last to wake.</summary>
+    public static BuildingsManager? _instance
+    {
+        get => GameContext.currentOrNull?.buildings;
+        set => GameContext.current.buildings = value;
+    }
 
     public Layers[] layers = [];
 

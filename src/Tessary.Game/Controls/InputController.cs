@@ -22,9 +22,11 @@ public class InputController : Component
     public KeyCode cheatKey = KeyCode.F9;
 
     /// <summary>The cheat key works only in runs started with --cheats; a player's F9 does nothing.</summary>
-    public static bool cheatKeyAllowed { get; set; }
-
-    public static void ResetStatics() => cheatKeyAllowed = false;
+    public static bool cheatKeyAllowed
+    {
+        get => GameContext.currentOrNull?.cheatKeyAllowed ?? false;
+        set => GameContext.current.cheatKeyAllowed = value;
+    }
 
     protected override void Start()
     {

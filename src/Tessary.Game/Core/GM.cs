@@ -3,62 +3,78 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>
-/// The game manager: owns the global objects (state, logic, ads, UI facade, focus), performs the full
-/// reset from the save file and runs the one-second tick that earns income, saves and counts boosts down.
+/// The game manager: makes the game's objects (state, logic, ads) on its engine's <see cref="GameContext"/>, which
+/// its class-wide names (<see cref="state"/>, <see cref="logic"/>, <see cref="ui"/>...) read; performs the full reset
+/// from the save file and runs the one-second tick that earns income, saves and counts boosts down.
 /// </summary>
 public class GM : Component
 {
     public const float GameStartingSeconds = 3.0f;
 
-    private static Interactable? focusValue;
-
-    public static GameLogic logic = null!;
-    public static UI ui = new();
-    public static BrickAnimator? brickAnimator;
-    public static FXPool? fxPool;
-    public static AdManager ads = null!;
-    public static GameState state = null!;
-
     public GameSettings settings = new();
-
-    private static GameSettings _settings = new();
-    private static GM? instance;
 
     private readonly WaitForSeconds tickDelay = new(1f);
     private readonly bool[] tickStepFailed = new bool[4];
+    private GameContext? game;
+
+    // The game's objects live on the current engine's game context; these class-wide names are the way in.
+    public static GameLogic logic
+    {
+        get => GameContext.currentOrNull?.logic!;
+        set => GameContext.current.logic = value;
+    }
+
+    public static UI ui
+    {
+        get => GameContext.current.ui;
+        set => GameContext.current.ui = value;
+    }
+
+    public static BrickAnimator? brickAnimator
+    {
+        get => GameContext.currentOrNull?.brickAnimator;
+        set => GameContext.current.brickAnimator = value;
+    }
+
+    public static FXPool? fxPool
+    {
+        get => GameContext.currentOrNull?.fxPool;
+        set => GameContext.current.fxPool = value;
+    }
+
+    public static AdManager ads
+    {
+        get => GameContext.currentOrNull?.ads!;
+        set => GameContext.current.ads = value;
+    }
+
+    public static GameState state
+    {
+        get => GameContext.currentOrNull?.state!;
+        set => GameContext.current.state = value;
+    }
 
     /// <summary>The focused building or object; a destroyed one reads as none.</summary>
-    public static Interactable? focus => focusValue == null ? null : focusValue;
+    public static Interactable? focus => GameContext.currentOrNull?.focus is { } focused && focused != null ? focused : null;
 
     /// <summary>True during the first 3 seconds after the main scene loaded.</summary>
     public static bool IsGameStarting =>
-        instance != null && instance.gameObject.engine.clock.timeSinceLevelLoad < GameStartingSeconds;
+        GameContext.currentOrNull?.manager is { } manager && manager != null
+        && manager.gameObject.engine.clock.timeSinceLevelLoad < GameStartingSeconds;
 
-    /// <summary>Forgets every class-wide object, as a fresh process would; the test host calls it between tests.</summary>
-    public static void ResetStatics()
-    {
-        focusValue = null;
-        logic = null!;
-        ui = new UI();
-        brickAnimator = null;
-        fxPool = null;
-        ads = null!;
-        state = null!;
-        _settings = new GameSettings();
-        instance = null;
-    }
-
-    public static GameSettings GetSettings() => _settings;
+    public static GameSettings GetSettings() => GameContext.current.settings;
 
     protected override void Awake()
     {
-        if (instance == null)
+        GameContext context = GameContext.Of(gameObject.engine);
+        if (context.manager == null)
         {
-            instance = this;
-            state = new GameState(Time);
-            logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()), clock = Time };
-            Lootbox.random = new RandomSource(gameObject.engine.NextSeed());
-            ads = new NetworkAdManager(gameObject.engine.adNetwork);
+            game = context;
+            context.manager = this;
+            context.state = new GameState(Time);
+            context.logic = new GameLogic { random = new RandomSource(gameObject.engine.NextSeed()), clock = Time, game = context };
+            context.lootboxRandom = new RandomSource(gameObject.engine.NextSeed());
+            context.ads = new NetworkAdManager(gameObject.engine.adNetwork);
             TownStats.Begin(Time);
             DontDestroyOnLoad(gameObject);
             gameObject.engine.Quitting += SaveOnQuit;
@@ -85,26 +101,27 @@ public class GM : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (game is not null && ReferenceEquals(game.manager, this))
         {
             gameObject.engine.Quitting -= SaveOnQuit;
-            state?.Dispose();
+            game.state?.Dispose();
         }
     }
 
     public static void ResetState()
     {
-        GM owner = instance ?? throw new InvalidOperationException("No game manager in the scene.");
-        _settings = owner.settings;
+        GameContext game = GameContext.current;
+        GM owner = game.manager ?? throw new InvalidOperationException("No game manager in the scene.");
+        GameSettings settings = game.settings = owner.settings;
         TownStats.Flush();
-        state.ResetState(_settings);
+        state.ResetState(settings);
         if (state.language is { } saved && Localization.HasLanguage(saved))
         {
             Localization.currentLanguage = saved;
         }
 
         state.resetInProgress = true;
-        logic.ResetState(_settings, state);
+        logic.ResetState(settings, state);
         ui.Init();
         if (SoundManager.Instance != null)
         {
@@ -125,7 +142,7 @@ public class GM : Component
             old.OnDefocused();
         }
 
-        focusValue = newFocus;
+        GameContext.current.focus = newFocus;
         if (newFocus != null)
         {
             newFocus.OnFocused();
@@ -200,11 +217,11 @@ public class GM : Component
         }
     }
 
-    private static void SaveOnQuit()
+    private void SaveOnQuit()
     {
-        if (state is not null)
+        if (game?.state is { } saved)
         {
-            state.store.SaveOnQuit();
+            saved.store.SaveOnQuit();
         }
 
         TownStats.SaveOnQuit();

@@ -26,7 +26,7 @@ public partial class GameLogic
 
         GM.ui.UpdateUI();
         float time = clock?.timeSinceLevelLoad ?? 0f;
-        GameAnalytics.OnEvent("tutorial", new Dictionary<string, object>
+        GameAnalytics.OnEvent(game, "tutorial", new Dictionary<string, object>
         {
             ["stage"] = stage,
             ["time"] = time,

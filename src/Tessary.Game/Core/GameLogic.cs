@@ -23,6 +23,9 @@ public partial class GameLogic
     /// <summary>The game's clock, for the times the logic reports; none reads as the start of the scene.</summary>
     public GameClock? clock { get; set; }
 
+    /// <summary>The game whose analytics the logic reports to; none reads as the current engine's.</summary>
+    public GameContext? game { get; set; }
+
     public void ResetState(GameSettings newSettings, GameState newState)
     {
         settings = newSettings;

@@ -12,8 +12,12 @@ public class Lootbox : DataAsset
     public int x3GemPrice = 5;
     public List<int> addOnSkip = new();
 
-    /// <summary>The dice of every lootbox amount; tests fix the draws.</summary>
-    public static IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
+    /// <summary>The dice of the current game's lootbox amounts; tests fix the draws.</summary>
+    public static IRandomSource random
+    {
+        get => GameContext.current.lootboxRandom;
+        set => GameContext.current.lootboxRandom = value;
+    }
 
     /// <summary>A raw amount from minCount up to, not including, maxCount, plus the bonus for offers closed unwatched.</summary>
     public int GetAmount(int skipCount)

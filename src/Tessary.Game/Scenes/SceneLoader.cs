@@ -9,8 +9,12 @@ namespace Tessary;
 /// </summary>
 public class SceneLoader : Component
 {
-    /// <summary>The scene to load; empty means the main scene.</summary>
-    public static string sceneToLoad = "";
+    /// <summary>The scene the current game's loading screen loads; empty means the main scene.</summary>
+    public static string sceneToLoad
+    {
+        get => GameContext.current.sceneToLoad;
+        set => GameContext.current.sceneToLoad = value;
+    }
 
     public UIImage? progressBar;
     public Text? loadingText;

@@ -15,9 +15,18 @@ public class AdManager
     /// <summary>The worker of the last simulated video; never joined.</summary>
     public Thread? testThread;
 
-    public static OnRewardedVideoClosed? onRewardedVideoClosedCallback;
+    /// <summary>The current game's listeners; ad threads see the game that started them.</summary>
+    public static OnRewardedVideoClosed? onRewardedVideoClosedCallback
+    {
+        get => GameContext.currentOrNull?.rewardedVideoClosed;
+        set => GameContext.current.rewardedVideoClosed = value;
+    }
 
-    public static OnRewardedVideoFinishedAction? onRewardedVideoFinishedCallback;
+    public static OnRewardedVideoFinishedAction? onRewardedVideoFinishedCallback
+    {
+        get => GameContext.currentOrNull?.rewardedVideoFinished;
+        set => GameContext.current.rewardedVideoFinished = value;
+    }
 
     /// <summary>The simulated video's wait; tests swap it to record the waits instead of sleeping.</summary>
     internal Action<int> sleep = Thread.Sleep;

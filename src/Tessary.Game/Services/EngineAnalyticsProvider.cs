@@ -1,47 +1,37 @@
 using System.Diagnostics;
+using Tessary;
 using Tessary.Platform;
 using Debug = Tessary.Platform.Debug;
 
 /// <summary>
 /// Forwards the game's analytics to the engine's analytics service. The service is called only from the
 /// main thread; ad-end reports may come from an ad thread, so they are queued under a lock and sent by an
-/// executor on the main thread once a second of real time. The first provider survives scene loads; a
-/// later copy removes itself.
+/// executor on the main thread once a second of real time. The first provider of a game survives scene loads; a
+/// later copy removes itself. The queue and the provider in office are the game's (<see cref="GameContext"/>).
 /// </summary>
 public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
 {
-    private static readonly Queue<Action> mainThreadActions = new();
-
-    private static EngineAnalyticsProvider? instance;
-
     private readonly WaitForSecondsRealtime executorDelay = new(1f);
 
     private readonly string providerId = "EngineAnalytics";
 
     private AnalyticsService service = null!;
 
-    /// <summary>The longest time the executor waited for the queue's lock, in stopwatch ticks.</summary>
-    internal static long longestLockWait { get; private set; }
+    // Ad threads report through the instance, so they reach this game's queue whatever flow they run in.
+    private GameContext game = null!;
 
-    /// <summary>Queues work for the main thread; callable from any thread.</summary>
-    public static void ExecuteOnMainThread(Action action)
+    /// <summary>The longest time the current game's executor waited for the queue's lock, in stopwatch ticks.</summary>
+    internal static long longestLockWait => GameContext.current.longestLockWait;
+
+    /// <summary>Queues work for the current game's main thread; callable from any thread of that game.</summary>
+    public static void ExecuteOnMainThread(Action action) => Enqueue(GameContext.current, action);
+
+    private static void Enqueue(GameContext game, Action action)
     {
-        lock (mainThreadActions)
+        lock (game.mainThreadActions)
         {
-            mainThreadActions.Enqueue(action);
+            game.mainThreadActions.Enqueue(action);
         }
-    }
-
-    /// <summary>Forgets the provider in office and its queue, as a new process would.</summary>
-    public static void ResetStatics()
-    {
-        instance = null;
-        lock (mainThreadActions)
-        {
-            mainThreadActions.Clear();
-        }
-
-        longestLockWait = 0;
     }
 
     public void OnEvent(string evt, Dictionary<string, object>? eventData) => service.CustomEvent(evt, eventData);
@@ -51,10 +41,10 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
     public void OnInterstitialStart(string placement) => service.AdStart(false, AnalyticsService.HouseAdsNetwork, placement, null);
 
     public void OnRewardedEnd() =>
-        ExecuteOnMainThread(() => service.AdComplete(true, AnalyticsService.HouseAdsNetwork, null, new Dictionary<string, object>()));
+        Enqueue(game, () => service.AdComplete(true, AnalyticsService.HouseAdsNetwork, null, new Dictionary<string, object>()));
 
     public void OnInterstitialEnd() =>
-        ExecuteOnMainThread(() => service.AdComplete(false, AnalyticsService.HouseAdsNetwork, null, new Dictionary<string, object>()));
+        Enqueue(game, () => service.AdComplete(false, AnalyticsService.HouseAdsNetwork, null, new Dictionary<string, object>()));
 
     public void OnInAppPurchase(string placement, int amount, string paymentId, string inAppName, float inAppPrice, string inAppCurrencyISOCode) =>
         service.Transaction(placement, inAppPrice, inAppName, null, null, paymentId, new Dictionary<string, object>
@@ -65,13 +55,14 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
 
     protected override void Awake()
     {
-        if (instance != null)
+        game = GameContext.Of(gameObject.engine);
+        if (game.engineAnalytics != null)
         {
             Destroy(gameObject);
             return;
         }
 
-        instance = this;
+        game.engineAnalytics = this;
         DontDestroyOnLoad(gameObject);
         service = gameObject.engine.analytics;
         if (!GameAnalytics.HookProvider(providerId, this))
@@ -84,20 +75,21 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
 
     private void Execute()
     {
+        Queue<Action> queue = game.mainThreadActions;
 #pragma warning disable RS0030 // how long the main thread waited for a pool thread: real time, which no game clock sees
         long before = Stopwatch.GetTimestamp();
-        lock (mainThreadActions)
+        lock (queue)
         {
             long waited = Stopwatch.GetTimestamp() - before;
 #pragma warning restore RS0030
-            if (waited > longestLockWait)
+            if (waited > game.longestLockWait)
             {
-                longestLockWait = waited;
+                game.longestLockWait = waited;
             }
 
-            while (mainThreadActions.Count > 0)
+            while (queue.Count > 0)
             {
-                Action action = mainThreadActions.Dequeue();
+                Action action = queue.Dequeue();
                 try
                 {
                     action();

@@ -1,3 +1,5 @@
+using Tessary;
+
 /// <summary>
 /// Forwards every analytics report to all registered providers, on the caller's thread, in registration
 /// order. Providers register during start-up on the main thread and are only read afterwards, so the
@@ -5,13 +7,17 @@
 /// </summary>
 public static class GameAnalytics
 {
-    private static readonly Dictionary<string, IGameAnalyticsProvider> providers = new();
+    private static readonly Dictionary<string, IGameAnalyticsProvider> NoProviders = new();
 
-    public static bool HookProvider(string providerId, IGameAnalyticsProvider provider) => providers.TryAdd(providerId, provider);
+    // The current game's providers; with no engine running there are none.
+    private static Dictionary<string, IGameAnalyticsProvider> providers => GameContext.currentOrNull?.analyticsProviders ?? NoProviders;
+
+    public static bool HookProvider(string providerId, IGameAnalyticsProvider provider) =>
+        GameContext.current.analyticsProviders.TryAdd(providerId, provider);
 
     public static bool UnhookProvider(string providerId) => providers.Remove(providerId);
 
-    /// <summary>Forgets every provider, as a new process would; the test host calls it between tests.</summary>
+    /// <summary>Forgets every provider of the current game.</summary>
     public static void ClearProviders() => providers.Clear();
 
     public static void OnRewardedStart(string placement)
@@ -54,9 +60,13 @@ public static class GameAnalytics
         }
     }
 
-    public static void OnEvent(string evt, Dictionary<string, object>? eventData)
+    public static void OnEvent(string evt, Dictionary<string, object>? eventData) => OnEvent(null, evt, eventData);
+
+    /// <summary>Reports to <paramref name="game"/>'s providers; none means the current engine's game.</summary>
+    public static void OnEvent(GameContext? game, string evt, Dictionary<string, object>? eventData)
     {
-        foreach (IGameAnalyticsProvider provider in providers.Values)
+        Dictionary<string, IGameAnalyticsProvider> targets = game?.analyticsProviders ?? providers;
+        foreach (IGameAnalyticsProvider provider in targets.Values)
         {
             provider.OnEvent(evt, eventData);
         }

@@ -1,3 +1,4 @@
+using Tessary;
 using Tessary.Platform;
 
 /// <summary>
@@ -7,7 +8,12 @@ using Tessary.Platform;
 /// </summary>
 public class RemoteConfig
 {
-    public static bool noAds;
+    /// <summary>The current game's flag.</summary>
+    public static bool noAds
+    {
+        get => GameContext.currentOrNull?.noAds ?? false;
+        set => GameContext.current.noAds = value;
+    }
 
     private RemoteConfigService? service;
 

@@ -24,19 +24,22 @@ public class SoundManager : Component
     private bool muted;
     private int toggledMuteFromAnotherThread;
 
-    public static SoundManager? Instance { get; private set; }
+    /// <summary>The current game's sound manager: the last to wake.</summary>
+    public static SoundManager? Instance
+    {
+        get => GameContext.currentOrNull?.sound;
+        private set => GameContext.current.sound = value;
+    }
 
     public static float SoundOff => AudioMixer.Silence;
 
     public static float SoundOn => 0f;
 
-    /// <summary>The dice of the volume and pitch spread of one-shots; seeded runs replace it.</summary>
-    public static IRandomSource random { get; set; } = new RandomSource(Engine.DefaultSeed);
-
-    public static void ResetStatics()
+    /// <summary>The dice of the volume and pitch spread of the current game's one-shots; seeded runs replace it.</summary>
+    public static IRandomSource random
     {
-        Instance = null;
-        random = new RandomSource(Engine.DefaultSeed);
+        get => GameContext.current.soundRandom;
+        set => GameContext.current.soundRandom = value;
     }
 
     public void Play(string soundName) => GetSound(soundName, null)?.Play();

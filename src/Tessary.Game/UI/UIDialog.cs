@@ -16,9 +16,6 @@ public class UIDialog : Component
     public const float OpenSeconds = 0.2f;
     public const float CloseSeconds = 0.12f;
 
-    private static readonly List<UIDialog> open = new();
-    private static Engine? keyEngine;
-    private static int keyFrame = -1;
 
     /// <summary>The card that pops in; the first child when not set.</summary>
     public RectTransform? window;
@@ -31,11 +28,15 @@ public class UIDialog : Component
     private float elapsed;
     private bool closing;
 
+    // The open dialogs are the current game's.
+    private static List<UIDialog> open => GameContext.current.openDialogs;
+
     /// <summary>The dialog that answers keys: the one opened last of those still open.</summary>
     public static UIDialog? top
     {
         get
         {
+            List<UIDialog> open = UIDialog.open;
             for (int i = open.Count - 1; i >= 0; i--)
             {
                 if (!open[i].closing)
@@ -59,8 +60,11 @@ public class UIDialog : Component
     /// True while a dialog is open, and in the frame a dialog closed on a key, so the key that closed it does
     /// not also act on the screen behind.
     /// </summary>
-    public static bool BlocksInput(Engine engine) =>
-        open.Count > 0 || (ReferenceEquals(keyEngine, engine) && keyFrame == engine.clock.frameCount);
+    public static bool BlocksInput(Engine engine)
+    {
+        GameContext game = GameContext.Of(engine);
+        return game.openDialogs.Count > 0 || game.dialogKeyFrame == engine.clock.frameCount;
+    }
 
     /// <summary>Activates a dialog's object; one still fading out is closed first, so its opening steps run again.</summary>
     public static void Open(GameObject? dialogObject)
@@ -91,13 +95,6 @@ public class UIDialog : Component
         {
             dialogObject.SetActive(false);
         }
-    }
-
-    public static void ResetStatics()
-    {
-        open.Clear();
-        keyEngine = null;
-        keyFrame = -1;
     }
 
     /// <summary>Fades the dialog out and then deactivates it; its buttons take no more taps meanwhile.</summary>
@@ -134,6 +131,7 @@ public class UIDialog : Component
     {
         closing = false;
         elapsed = 0;
+        List<UIDialog> open = GameContext.Of(gameObject.engine).openDialogs;
         open.Remove(this);
         open.Add(this);
         if (windowGroup is not null)
@@ -146,7 +144,7 @@ public class UIDialog : Component
 
     protected override void OnDisable()
     {
-        open.Remove(this);
+        GameContext.Of(gameObject.engine).openDialogs.Remove(this);
         closing = false;
         Pose(1);
     }
@@ -169,7 +167,7 @@ public class UIDialog : Component
         Pose(elapsed / OpenSeconds);
 
         // A rewarded video drawn over everything owns the screen: a key pressed at it must not give up the wait for it.
-        if (top != this || (ReferenceEquals(keyEngine, gameObject.engine) && keyFrame == Time.frameCount) || gameObject.engine.adNetwork.isShowingVideo)
+        if (top != this || GameContext.Of(gameObject.engine).dialogKeyFrame == Time.frameCount || gameObject.engine.adNetwork.isShowingVideo)
         {
             return;
         }
@@ -186,8 +184,7 @@ public class UIDialog : Component
 
     private void Press(List<Button> candidates)
     {
-        keyEngine = gameObject.engine;
-        keyFrame = Time.frameCount;
+        GameContext.Of(gameObject.engine).dialogKeyFrame = Time.frameCount;
         foreach (Button button in candidates)
         {
             if (button is not null && button.IsInteractable())

@@ -9,6 +9,7 @@ namespace Tessary.Platform;
 /// </summary>
 public sealed class VirtualCamera : Component, IRegisteredComponent
 {
+    // Process-wide, so it only ever grows: cameras of one engine compare in the order they woke, whatever others do.
     private static long activations;
 
     public int priority = 10;
@@ -21,7 +22,7 @@ public sealed class VirtualCamera : Component, IRegisteredComponent
     /// <summary>Grows each time a virtual camera becomes active; among equal priorities the latest wins.</summary>
     public long activationOrder { get; private set; }
 
-    protected override void OnEnable() => activationOrder = ++activations;
+    protected override void OnEnable() => activationOrder = Interlocked.Increment(ref activations);
 
     /// <summary>Lets the body and aim move the camera's transform for this frame.</summary>
     public void UpdateCameraState(float deltaTime)

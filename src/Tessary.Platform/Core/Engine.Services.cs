@@ -7,6 +7,15 @@ public sealed partial class Engine
     private AdNetwork? adNetworkService;
     private RemoteConfigService? remoteConfigService;
 
+    /// <summary>
+    /// The game's own objects for this run (its state, logic, UI facade...), kept here so that each engine's game is
+    /// its own; the engine only holds them and never looks inside.
+    /// </summary>
+    public object? game { get; set; }
+
+    /// <summary>Where this engine's virtual cameras read their input axes; see <see cref="CameraInput"/>.</summary>
+    internal Func<string, float>? cameraInputAxis { get; set; }
+
     /// <summary>Our remote-configuration service; completions arrive on the main thread.</summary>
     public RemoteConfigService remoteConfig => remoteConfigService ??= new RemoteConfigService(this);
 

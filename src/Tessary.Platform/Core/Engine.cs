@@ -8,7 +8,9 @@ namespace Tessary.Platform;
 /// </summary>
 public sealed partial class Engine
 {
-    private static Engine? current;
+    // Per flow of work rather than per process: each thread of work (and the tasks and threads it starts) sees the
+    // engine it made, so two games run side by side in one process, as the tests do.
+    private static readonly AsyncLocal<Engine?> current = new();
 
     private readonly List<GameObject> roots = new(256);
     private readonly List<Component> behaviours = new(256);
@@ -30,13 +32,16 @@ public sealed partial class Engine
         input = new InputState();
         coroutines = new CoroutineRunner(clock);
         scenes = new SceneManager(this);
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The engine objects made with <c>new GameObject(name)</c> join. Set by whoever created the engine last.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>
+    /// The engine objects made with <c>new GameObject(name)</c> join: the one this flow of work created last or ran a
+    /// frame of last. Work started from here (tasks, threads) sees it too; another test's flow sees its own.
+    /// </summary>
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
 
     public GameClock clock { get; }
 
@@ -76,7 +81,7 @@ public sealed partial class Engine
 
     public int liveObjectCount { get; private set; }
 
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => current.Value = this;
 
     /// <summary>A seed for one more random source. Sources made in the same order get the same seeds, so a run repeats.</summary>
     public int NextSeed() => seeds.Next();
@@ -99,7 +104,12 @@ public sealed partial class Engine
     /// <summary>One frame: clocks, fixed steps, starts, updates, timed tasks, late updates, then the end-of-frame flush.</summary>
     public void Frame()
     {
-        current = this;
+        // Setting a flow's value allocates, so only a change of engine does.
+        if (!ReferenceEquals(current.Value, this))
+        {
+            current.Value = this;
+        }
+
         chunkRebuildsThisFrame = 0;
         clock.BeginFrame();
         input.BeginFrame();
@@ -325,9 +335,9 @@ public sealed partial class Engine
 
         coroutines.StopAllTasks();
         ShutdownServices();
-        if (ReferenceEquals(current, this))
+        if (ReferenceEquals(current.Value, this))
         {
-            current = null;
+            current.Value = null;
         }
     }
 }

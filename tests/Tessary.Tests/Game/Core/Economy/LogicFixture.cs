@@ -15,7 +15,7 @@ public sealed class LogicFixture : IDisposable
         game = new TestGame().AllowWarning("UI not inited in");
         this.settings = settings ?? Catalogue.Settings().WithBoosts();
         state = new GameState(game.engine.clock);
-        logic = new GameLogic { random = new FixedRandom(0.5f), clock = game.engine.clock };
+        logic = new GameLogic { random = new FixedRandom(0.5f), clock = game.engine.clock, game = GameContext.Of(game.engine) };
         GM.state = state;
         GM.logic = logic;
         logic.ResetState(this.settings, state);

@@ -1,14 +1,12 @@
+using Tessary.Platform;
 using Tessary.Tests.Core.Economy;
 
 namespace Tessary.Tests.Core.Settings;
 
-/// <summary>Sets the lootboxes' class-wide dice, so it shares the game's collection.</summary>
-[Collection("Game")]
-public sealed class LootboxAmountTests : IDisposable
+/// <summary>Each case sets the dice of a game of its own: the lootboxes draw from the current engine's game.</summary>
+public sealed class LootboxAmountTests
 {
-    private readonly IRandomSource saved = Lootbox.random;
-
-    public void Dispose() => Lootbox.random = saved;
+    public LootboxAmountTests() => _ = new Engine(new ManualTimeSource());
 
     [Fact]
     public void Amount_is_drawn_below_max_count()
