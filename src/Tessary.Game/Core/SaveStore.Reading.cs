@@ -74,7 +74,7 @@ public sealed partial class SaveStore
     private static int BomLength(byte[] bytes, int length) =>
         length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(Utf8Bom) ? 3 : 0;
 
-    private sealed class FieldReader(GameSettings settings, bool quiet)
+    private sealed partial class FieldReader(GameSettings settings, bool quiet)
     {
         public int repairs;
 
@@ -119,12 +119,16 @@ public sealed partial class SaveStore
                     case "boosts":
                         s.boosts = Boosts(v);
                         break;
+                    case "version":
+                        // Written as 1 and never compared.
+                        break;
                     default:
-                        // "version" is never compared; unknown keys are ignored.
+                        UnknownKey(p.Name, TopKeys, null);
                         break;
                 }
             }
 
+            EndOfFile();
             return s;
         }
 
@@ -133,56 +137,11 @@ public sealed partial class SaveStore
             var list = new List<BuildingState>();
             foreach ((string name, JsonElement item) in Named("buildings", v))
             {
+                CheckKeys(item, BuildingKeys, "building", $"'{name}'");
                 int progress = item.TryGetProperty("progress", out JsonElement pv)
                     ? Int($"progress of building '{name}'", pv, 0, 0, int.MaxValue)
                     : 0;
                 list.Add(new BuildingState { name = name, progress = progress });
-            }
-
-            return list;
-        }
-
-        private List<UpgradeState> Upgrades(JsonElement v)
-        {
-            var list = new List<UpgradeState>();
-            foreach (JsonElement item in Items("upgrades", v))
-            {
-                if (!item.TryGetProperty("type", out JsonElement tv) || tv.ValueKind != JsonValueKind.Number || !tv.TryGetInt32(out int type))
-                {
-                    Repair($"Save file: an entry of 'upgrades' has no usable type ({Show(item)}); it is dropped.");
-                    continue;
-                }
-
-                var benefit = (BenefitType)type;
-                if (list.Exists(u => u.type == benefit))
-                {
-                    Repair($"Save file: upgrade type {type} is listed twice; keeping the first entry.");
-                    continue;
-                }
-
-                Upgrade? upgrade = settings.GetUpgrade(benefit);
-                int max = upgrade is null ? int.MaxValue : Math.Max((upgrade.values?.Count ?? 0) - 1, 0);
-                int level = item.TryGetProperty("level", out JsonElement lv) ? Int($"level of upgrade {type}", lv, 0, 0, max) : 0;
-                list.Add(new UpgradeState { type = benefit, level = level });
-            }
-
-            return list;
-        }
-
-        private List<BoostState> Boosts(JsonElement v)
-        {
-            var list = new List<BoostState>();
-            foreach ((string name, JsonElement item) in Named("boosts", v))
-            {
-                if (list.Exists(b => b.name == name))
-                {
-                    Repair($"Save file: boost '{name}' is listed twice; keeping the first entry.");
-                    continue;
-                }
-
-                Boost? boost = settings.boosts.Find(b => b.name == name);
-                int left = item.TryGetProperty("timeLeft", out JsonElement tv) ? Int($"timeLeft of boost '{name}'", tv, 0, 0, GameState.BoostTimeCap(boost)) : 0;
-                list.Add(new BoostState { name = name, timeLeft = left });
             }
 
             return list;
@@ -240,7 +199,7 @@ public sealed partial class SaveStore
                 return name;
             }
 
-            Repair($"Save file: entry {index} of '{key}' has no usable name ({Show(item)}); it is dropped.");
+            RecordRepair($"Save file: entry {index} of '{key}' has no usable name ({Show(item)}); it is dropped.");
             return null;
         }
 

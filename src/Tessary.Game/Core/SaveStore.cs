@@ -260,6 +260,8 @@ public sealed partial class SaveStore
     /// </summary>
     private void StartOverKeeping(string kind, string keptLine, byte[]? bytes)
     {
+        // A file that could not be used says nothing about when the player left: the new game is owed no time away.
+        fileTimeAtLoad = null;
         state.FillInitialData();
         string? kept = KeepDamaged(kind, bytes);
         if (kept is null)

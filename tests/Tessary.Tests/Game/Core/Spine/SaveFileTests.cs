@@ -26,9 +26,9 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void A_file_with_some_keys_keeps_defaults_for_the_rest_and_ignores_unknown_keys()
+    public void A_file_with_some_keys_keeps_defaults_for_the_rest_and_names_an_unknown_key()
     {
-        using var game = new TestGame();
+        using TestGame game = new TestGame().ExpectLog("Save file: unknown field 'unknown'");
         game.WriteSave("{\"gemCount\":7,\"unknown\":[1,2],\"goldCount\":1234,\"tutorialStage\":3}");
         game.StartWith(TestSettings.Create());
         game.AdvanceGame(1.0);
