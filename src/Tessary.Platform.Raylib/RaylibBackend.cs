@@ -156,8 +156,6 @@ public sealed partial class RaylibBackend : IPlatformBackend
         {
             input.SetKey((KeyCode)k, keyScratch[k]);
         }
-
-        audioDevice.Update();
     }
 
     /// <summary>Where the window opens: the saved place made safe for today's screens, then maximised or fullscreen.</summary>
