@@ -15,6 +15,11 @@ internal static class WindowProcessBench
 {
     private const string FirstFrameLine = "First frame drawn.";
 
+    /// <summary>
+    /// CPU of the untouched window, in pairs with the trivial window, once with the sound going to a sink that takes
+    /// samples at the real rate as a sound card does (ALSA's file plugin into a pipe this process reads at 48 kHz)
+    /// and once to ALSA's null device, which takes them as fast as they come. The trivial window opens no audio.
+    /// </summary>
     public static int Idle(int rounds, int seconds, int width, int height)
     {
         if (FindApp() is not { } app)
@@ -23,24 +28,37 @@ internal static class WindowProcessBench
         }
 
         using var data = new PlayedTown(app);
-        var ratios = new List<double>();
-        var gameCores = new List<double>();
-        var trivialCores = new List<double>();
+        using var paced = new PacedSink();
+        string nullConfig = Path.Combine(data.folder, "..", $"tessary-bench-null-{Environment.ProcessId}.conf");
+        File.WriteAllText(nullConfig, "pcm.!default { type null }\n");
         double load = LoadAverage();
-        for (int round = 0; round < rounds; round++)
+        Console.WriteLine($"Idle window {width}x{height}, default settings, {seconds} s settled per run; {Environment.ProcessorCount} cores, load average {load:F1} before");
+        string closing = "";
+        foreach ((string sink, string config) in (ReadOnlySpan<(string, string)>)[("paced audio", paced.config), ("null audio", nullConfig)])
         {
-            double game = CpuCores(AppStart(app, data.folder, width, height), seconds);
-            double trivial = CpuCores(TrivialStart(width, height), seconds);
-            gameCores.Add(game);
-            trivialCores.Add(trivial);
-            ratios.Add(game / trivial);
+            var ratios = new List<double>();
+            var gameCores = new List<double>();
+            var trivialCores = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                double game = CpuCores(AppStart(app, data.folder, width, height, config), seconds);
+                double trivial = CpuCores(TrivialStart(width, height), seconds);
+                gameCores.Add(game);
+                trivialCores.Add(trivial);
+                ratios.Add(game / trivial);
+            }
+
+            double ratio = Median(ratios);
+            Console.WriteLine($"  {sink}: game median {Median(gameCores):F3} cores; trivial raylib window at 60 fps median {Median(trivialCores):F3} cores; paired ratio median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} pairs, load average {LoadAverage():F1}");
+            if (sink == "paced audio")
+            {
+                Console.WriteLine($"  paced sink: {paced.secondsRead:F1} s of sound read at 48 kHz");
+                closing = $"idle: game {Median(gameCores):F2} cores, trivial {Median(trivialCores):F2} cores, ratio {ratio:F2} (paced audio; median of {rounds} pairs)";
+            }
         }
 
-        double ratio = Median(ratios);
-        Console.WriteLine($"Idle window {width}x{height}, default settings, {seconds} s settled per run; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
-        Console.WriteLine($"  game: median {Median(gameCores):F3} cores; trivial raylib window at 60 fps: median {Median(trivialCores):F3} cores");
-        Console.WriteLine($"  paired ratio: median {ratio:F2}x, range {ratios.Min():F2}x to {ratios.Max():F2}x, {rounds} rounds");
-        Console.WriteLine($"idle game {Median(gameCores):F3} cores, trivial window {Median(trivialCores):F3} cores, ratio {ratio:F2} (paired median of {rounds} rounds)");
+        File.Delete(nullConfig);
+        Console.WriteLine(closing);
         return 0;
     }
 
@@ -97,17 +115,22 @@ internal static class WindowProcessBench
         return 0;
     }
 
-    private static Process AppStart(string app, string data, int width, int height) =>
-        Start(app, "--data-dir", data, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--verbose");
+    private static Process AppStart(string app, string data, int width, int height, string? alsaConfig = null) =>
+        Start(app, alsaConfig, "--data-dir", data, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--verbose");
 
     private static Process TrivialStart(int width, int height) =>
-        Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "trivial", width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Start(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), null, "trivial", width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     private static readonly Dictionary<int, ManualResetEventSlim> FirstFrames = new();
 
-    private static Process Start(string dll, params string[] args)
+    private static Process Start(string dll, string? alsaConfig, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (alsaConfig is not null)
+        {
+            info.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        }
+
         info.ArgumentList.Add(dll);
         foreach (string a in args)
         {
@@ -250,7 +273,7 @@ internal static class WindowProcessBench
         {
             folder = Path.Combine(Path.GetTempPath(), "tessary-bench-town-" + Environment.ProcessId);
             Directory.CreateDirectory(folder);
-            using Process p = Start(app, "--headless", "--data-dir", folder, "--frames", "1200");
+            using Process p = Start(app, null, "--headless", "--data-dir", folder, "--frames", "1200");
             p.WaitForExit();
         }
 
@@ -265,6 +288,91 @@ internal static class WindowProcessBench
             catch (IOException)
             {
                 // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>
+    /// An ALSA configuration whose default device writes 16-bit stereo at 48 kHz into a pipe, and a thread that reads
+    /// the pipe at that rate: the writer blocks when it runs ahead, as on a sound card.
+    /// </summary>
+    private sealed class PacedSink : IDisposable
+    {
+        private const int BytesPerSecond = 48000 * 4;
+        private readonly string fifo;
+        private readonly Thread reader;
+        private volatile bool stopping;
+        private long bytesRead;
+
+        public PacedSink()
+        {
+            string folder = Path.GetTempPath();
+            fifo = Path.Combine(folder, $"tessary-bench-sound-{Environment.ProcessId}.pcm");
+            config = Path.Combine(folder, $"tessary-bench-paced-{Environment.ProcessId}.conf");
+            File.Delete(fifo);
+            using (Process mk = Process.Start("mkfifo", fifo))
+            {
+                mk.WaitForExit();
+            }
+
+            File.WriteAllText(config, $$"""
+                pcm.sink { type null }
+                pcm.tap { type file slave.pcm "sink" file "{{fifo}}" format "raw" }
+                pcm.!default { type plug slave { pcm "tap" format S16_LE rate 48000 channels 2 } }
+
+                """);
+            reader = new Thread(Read) { IsBackground = true, Name = "paced sink" };
+            reader.Start();
+        }
+
+        public string config { get; }
+
+        public double secondsRead => Interlocked.Read(ref bytesRead) / (double)BytesPerSecond;
+
+        public void Dispose()
+        {
+            stopping = true;
+            try
+            {
+                // Wakes a reader waiting for the next writer to open the pipe.
+                using var wake = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+            }
+            catch (IOException)
+            {
+            }
+
+            reader.Join(2000);
+            File.Delete(fifo);
+            File.Delete(config);
+        }
+
+        private void Read()
+        {
+            var buffer = new byte[BytesPerSecond / 50];
+            while (!stopping)
+            {
+                // One writer after another: each game process opens the pipe when its sound device opens.
+                using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+                var clock = Stopwatch.StartNew();
+                long taken = 0;
+                while (!stopping)
+                {
+                    long due = (long)(clock.Elapsed.TotalSeconds * BytesPerSecond) - taken;
+                    if (due <= 0)
+                    {
+                        Thread.Sleep(5);
+                        continue;
+                    }
+
+                    int n = pipe.Read(buffer, 0, (int)Math.Min(due, buffer.Length));
+                    if (n == 0)
+                    {
+                        break;
+                    }
+
+                    taken += n;
+                    Interlocked.Add(ref bytesRead, n);
+                }
             }
         }
     }
