@@ -60,6 +60,13 @@ public sealed partial class AIDriver : Component
         colliderOffset = body is null ? Vector3.Zero : body.bounds.center - transform.position;
         footprint = (body is BoxCollider box ? MathF.Abs(box.size.Z * transform.lossyScale.Z) : 3f) + 1f;
         isStartCalled = true;
+
+        // A driving car alone need not keep the window drawing at its full rate.
+        foreach (MeshRenderer part in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            part.ambientMotion = true;
+        }
+
         CrossPoint? nearest = controller?.GetNearestPoint(transform.position);
         if (nearest is null)
         {

@@ -3,7 +3,8 @@ namespace Tessary.Platform;
 /// <summary>
 /// How often a windowed game steps and draws. The cap holds whether or not the display's vsync does (many
 /// drivers, remote sessions and virtual machines ignore it); while nothing on screen changes and the player
-/// does nothing, frames still step at the cap but are drawn at <see cref="idleFps"/>. Settings change these.
+/// does nothing, frames still step at the cap but are drawn at <see cref="idleFps"/>, and while only the town's
+/// traffic moves at <see cref="ambientFps"/>. Settings change these.
 /// </summary>
 public sealed class FramePacing
 {
@@ -12,6 +13,12 @@ public sealed class FramePacing
 
     /// <summary>Drawn frames per second while the picture stands still and no input arrives; 0 draws every frame.</summary>
     public int idleFps = 20;
+
+    /// <summary>
+    /// Drawn frames per second while nothing but ambient motion (cars driving; water and clouds scroll at any drawn
+    /// rate) changes and no input arrives; 0 draws every frame. The cap still caps it.
+    /// </summary>
+    public int ambientFps = 30;
 
     /// <summary>Frames per second while another window has the focus; 0 keeps <see cref="maxFps"/>.</summary>
     public int unfocusedFps;
@@ -42,13 +49,15 @@ public sealed class FramePacing
 /// </summary>
 public sealed class FramePacer(ITimeSource clock, Action<double> sleep)
 {
-    // An idle frame is due a little before its full period, so 20 fps is not rounded down to 15 by a 60 fps step.
+    // An idle frame is due a little before its full period, so 20 fps is not rounded down to 15 by a 60 fps step,
+    // nor 30 to 20.
     private const double Slack = 0.004;
     private const int UnlimitedIdleRate = 60;
 
     private double nextFrameAt = double.NaN;
     private double lastDrawAt = double.NegativeInfinity;
     private ulong lastSignature;
+    private ulong lastAmbient;
     private bool hasSignature;
 
     /// <summary>A pacer on the real clock that sleeps the thread.</summary>
@@ -59,13 +68,16 @@ public sealed class FramePacer(ITimeSource clock, Action<double> sleep)
     public int framesSkipped { get; private set; }
 
     /// <summary>
-    /// Whether this frame is drawn: always when the picture changed or the player did something, otherwise only
-    /// at the idle rate; never while minimised.
+    /// Whether this frame is drawn: always when the picture changed or the player did something, at the ambient
+    /// rate when only ambient motion changed it (<paramref name="ambient"/>, the signature of what moves on its
+    /// own), otherwise only at the idle rate; never while minimised.
     /// </summary>
-    public bool ShouldDraw(FramePacing rules, ulong signature, bool inputActive, bool focused, bool minimised)
+    public bool ShouldDraw(FramePacing rules, ulong signature, bool inputActive, bool focused, bool minimised, ulong ambient = 0)
     {
         bool changed = !hasSignature || signature != lastSignature;
+        bool moved = ambient != lastAmbient;
         lastSignature = signature;
+        lastAmbient = ambient;
 
         // Whatever the window shows after being minimised is redrawn as soon as it is back.
         hasSignature = !minimised;
@@ -77,8 +89,14 @@ public sealed class FramePacer(ITimeSource clock, Action<double> sleep)
 
         double now = clock.RealSeconds;
         int stepRate = rules.StepRate(focused, minimised);
-        bool draw = changed || inputActive || rules.idleFps <= 0 || (stepRate > 0 && rules.idleFps >= stepRate)
-            || now - lastDrawAt >= (1.0 / rules.idleFps) - Slack;
+        int rate = moved ? Math.Max(rules.ambientFps, rules.idleFps) : rules.idleFps;
+        if (moved && rules.ambientFps <= 0)
+        {
+            rate = 0;
+        }
+
+        bool draw = changed || inputActive || rate <= 0 || (stepRate > 0 && rate >= stepRate)
+            || now - lastDrawAt >= (1.0 / rate) - Slack;
         if (draw)
         {
             lastDrawAt = now;

@@ -11,13 +11,20 @@ public static class FrameSignature
 {
     private const ulong Prime = 0x100000001B3;
 
-    public static ulong Compute(Engine engine)
+    public static ulong Compute(Engine engine) => Compute(engine, out _);
+
+    /// <summary>
+    /// The signature, and apart from it the placements of renderers that move on their own
+    /// (<see cref="MeshRenderer.ambientMotion"/>): a frame in which only those change may be drawn at a lower rate.
+    /// </summary>
+    public static ulong Compute(Engine engine, out ulong ambient)
     {
         ulong h = 0xCBF29CE484222325;
+        ambient = 0xCBF29CE484222325;
         InputState input = engine.input;
         Mix(ref h, input.screenWidth);
         Mix(ref h, input.screenHeight);
-        AddWorld(ref h, engine);
+        AddWorld(ref h, ref ambient, engine);
         AddParticles(ref h, engine);
         AddUI(ref h, engine);
         return h;
@@ -33,7 +40,7 @@ public static class FrameSignature
         return h;
     }
 
-    private static void AddWorld(ref ulong h, Engine engine)
+    private static void AddWorld(ref ulong h, ref ulong ambient, Engine engine)
     {
         if (Camera.GetMain(engine) is { } camera)
         {
@@ -70,7 +77,7 @@ public static class FrameSignature
             Mix(ref h, i);
             Mix(ref h, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
             Mix(ref h, mesh.version);
-            Mix(ref h, r.transform.localToWorldMatrix);
+            Mix(ref r.ambientMotion ? ref ambient : ref h, r.transform.localToWorldMatrix);
             if (r.sharedMaterial is { } material)
             {
                 Mix(ref h, material.color);

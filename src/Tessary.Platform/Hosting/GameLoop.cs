@@ -74,7 +74,9 @@ public sealed class GameLoop
 
         FramePacing rules = engine.framePacing;
         bool focused = backend.isFocused;
-        bool draw = pacer.ShouldDraw(rules, minimised ? 0 : FrameSignature.Compute(engine), inputActive, focused, minimised);
+        ulong ambient = 0;
+        ulong signature = minimised ? 0 : FrameSignature.Compute(engine, out ambient);
+        bool draw = pacer.ShouldDraw(rules, signature, inputActive, focused, minimised, ambient);
         if (draw)
         {
             backend.Render(engine);

@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component, IRegisteredComponent
     private Material? ownMaterial;
 
     /// <summary>
+    /// Moves on its own, as a car in traffic does: its movement alone does not call for the full frame rate
+    /// (<see cref="FramePacing.ambientFps"/>).
+    /// </summary>
+    public bool ambientMotion { get; set; }
+
+    /// <summary>
     /// This renderer's own material: a copy of the shared one made on first use, so changing it (a scrolling
     /// texture) leaves every other renderer of the shared material alone.
     /// </summary>

@@ -5,22 +5,27 @@ namespace Tessary.Tests.EngineLayer;
 /// <summary>The pacer on a manual clock whose sleeps move time on: frames take no time of their own.</summary>
 public sealed class FramePacerTests
 {
-    public static TheoryData<string, int, int, bool, bool, bool, bool, int, double> Cases => new()
+    public static TheoryData<string, int, int, string, bool, bool, bool, int, double> Cases => new()
     {
-        // name, maxFps, idleFps, picture changes, input, focused, minimised, drawn frames in 1 s, step interval
-        { "still picture, no input", 60, 20, false, false, true, false, 20, 1 / 60.0 },
-        { "moving picture", 60, 20, true, false, true, false, 60, 1 / 60.0 },
-        { "player touching the window", 60, 20, false, true, true, false, 60, 1 / 60.0 },
-        { "idle rate off", 60, 0, false, false, true, false, 60, 1 / 60.0 },
-        { "capped at 30", 30, 20, true, false, true, false, 30, 1 / 30.0 },
-        { "idle rate above the cap", 30, 40, false, false, true, false, 30, 1 / 30.0 },
-        { "minimised", 60, 20, true, false, true, true, 0, 1 / 10.0 },
-        { "unfocused rule", 60, 20, true, false, false, false, 15, 1 / 15.0 },
+        // name, maxFps, idleFps, what changes (nothing, picture, traffic, both), input, focused, minimised, drawn frames in 1 s, step interval
+        { "still picture, no input", 60, 20, "nothing", false, true, false, 20, 1 / 60.0 },
+        { "moving picture", 60, 20, "picture", false, true, false, 60, 1 / 60.0 },
+        { "only traffic moving", 60, 20, "traffic", false, true, false, 30, 1 / 60.0 },
+        { "traffic and a flying brick", 60, 20, "both", false, true, false, 60, 1 / 60.0 },
+        { "traffic while the player touches the window", 60, 20, "traffic", true, true, false, 60, 1 / 60.0 },
+        { "traffic, capped at 24", 24, 20, "traffic", false, true, false, 24, 1 / 24.0 },
+        { "traffic, idle rate at the cap", 60, 60, "traffic", false, true, false, 60, 1 / 60.0 },
+        { "player touching the window", 60, 20, "nothing", true, true, false, 60, 1 / 60.0 },
+        { "idle rate off", 60, 0, "nothing", false, true, false, 60, 1 / 60.0 },
+        { "capped at 30", 30, 20, "picture", false, true, false, 30, 1 / 30.0 },
+        { "idle rate above the cap", 30, 40, "nothing", false, true, false, 30, 1 / 30.0 },
+        { "minimised", 60, 20, "picture", false, true, true, 0, 1 / 10.0 },
+        { "unfocused rule", 60, 20, "picture", false, false, false, 15, 1 / 15.0 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void One_second_of_frames_steps_and_draws_at_the_rules_rates(string name, int maxFps, int idleFps, bool changes, bool input, bool focused, bool minimised, int drawn, double interval)
+    public void One_second_of_frames_steps_and_draws_at_the_rules_rates(string name, int maxFps, int idleFps, string changes, bool input, bool focused, bool minimised, int drawn, double interval)
     {
         var time = new ManualTimeSource();
         var sleeps = new List<double>();
@@ -34,7 +39,9 @@ public sealed class FramePacerTests
         int draws = 0;
         for (int frame = 0; time.RealSeconds < 1 - 1e-9; frame++)
         {
-            if (pacer.ShouldDraw(rules, changes ? (ulong)frame : 7, input, focused, minimised))
+            bool picture = changes is "picture" or "both";
+            bool traffic = changes is "traffic" or "both";
+            if (pacer.ShouldDraw(rules, picture ? (ulong)frame : 7, input, focused, minimised, traffic ? (ulong)frame : 3))
             {
                 draws++;
             }
