@@ -25,6 +25,9 @@ public abstract class Component : EngineObject
     internal bool pendingStart;
     internal ComponentHooks hooks;
 
+    // Where this component sits in its engine registry (Engine.AddToRegistry), so leaving it takes constant time.
+    internal int registryIndex = -1;
+
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to an object.");
 
     public Transform transform => gameObject.transform;

@@ -181,15 +181,23 @@ public sealed partial class Engine
     internal void Register(GameObject go)
     {
         roots.Add(go);
+        go.isRoot = true;
         liveObjectCount++;
     }
 
     internal void Unregister(GameObject go)
     {
-        int index = roots.LastIndexOf(go);
-        if (index >= 0)
+        // Only roots are in the list; the shutdown and scene unloads destroy them from the last, so the search
+        // from the end finds each at once.
+        if (go.isRoot)
         {
-            roots.RemoveAt(index);
+            int index = roots.LastIndexOf(go);
+            if (index >= 0)
+            {
+                roots.RemoveAt(index);
+            }
+
+            go.isRoot = false;
         }
 
         liveObjectCount--;
@@ -225,18 +233,24 @@ public sealed partial class Engine
     {
         if (isRoot)
         {
-            if (!roots.Contains(go))
+            if (!go.isRoot)
             {
                 roots.Add(go);
+                go.isRoot = true;
             }
         }
         else
         {
-            // Objects are usually parented right after creation, so the entry is near the end.
-            int index = roots.LastIndexOf(go);
-            if (index >= 0)
+            if (go.isRoot)
             {
-                roots.RemoveAt(index);
+                // Objects are usually parented right after creation, so the entry is near the end.
+                int index = roots.LastIndexOf(go);
+                if (index >= 0)
+                {
+                    roots.RemoveAt(index);
+                }
+
+                go.isRoot = false;
             }
 
             go.dontDestroyOnLoad = false;

@@ -12,6 +12,9 @@ public sealed partial class GameObject : EngineObject
     private bool hierarchyActive;
     internal bool everActive;
 
+    // In the engine's list of roots: only those are looked for there when the object goes.
+    internal bool isRoot;
+
     public GameObject(string name = "GameObject")
         : this(name, Engine.Current)
     {

@@ -223,7 +223,16 @@ public sealed class Transform : Component
 
     internal void DetachFromParentOnDestroy()
     {
-        parent?.children.Remove(this);
+        if (parent is not null)
+        {
+            // A hierarchy is destroyed from its last child back, so search from the end: constant time each.
+            int index = parent.children.LastIndexOf(this);
+            if (index >= 0)
+            {
+                parent.children.RemoveAt(index);
+            }
+        }
+
         parent = null;
     }
 

@@ -43,7 +43,7 @@ public abstract class Collider : Component, IRegisteredComponent
         normal = normal,
     };
 
-    void IRegisteredComponent.OnRegistered(Engine engine) => engine.Registry<Collider>().Add(this);
+    void IRegisteredComponent.OnRegistered(Engine engine) => Engine.AddToRegistry(engine.Registry<Collider>(), this);
 
-    void IRegisteredComponent.OnUnregistered(Engine engine) => engine.Registry<Collider>().Remove(this);
+    void IRegisteredComponent.OnUnregistered(Engine engine) => Engine.RemoveFromRegistry(engine.Registry<Collider>(), this);
 }

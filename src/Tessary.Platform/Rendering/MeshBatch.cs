@@ -38,12 +38,18 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     /// </summary>
     public int chunkSize = 384;
 
-    private readonly List<MeshRenderer> members = new();
-    private readonly List<MeshFilter> filters = new();
-    private readonly List<Chunk> chunks = new();
+    private List<MeshRenderer> members = new();
+    private List<MeshFilter> filters = new();
+    private List<Chunk> chunks = new();
     private bool[] visible = [];
     private int[] memberChunk = [];
     private Matrix4x4[] placement = [];
+
+    // Members whose showing may have changed since the last look (each at most once: queued[m]), told by the
+    // members themselves as they are enabled or disabled, so a frame costs what changed, not what there is.
+    private List<int> changed = new();
+    private bool[] queued = [];
+    private bool anyDirty;
 
     // Each member's quad faces, in order: faceStart[m]..faceStart[m + 1] index faceKey and faceDownY.
     private int[] faceStart = [0];
@@ -56,6 +62,9 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     private int[] keyOwnerStart = [0];
     private int[] keyOwners = [];
     private GameObject? holder;
+
+    // A copy's holder of chunks, cloned with its object, draws the original's meshes: it goes when the copy wakes.
+    private string? clonedHolderName;
 
     public int memberCount => members.Count;
 
@@ -92,6 +101,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         }
 
         members.Clear();
+        changed.Clear();
         filters.Clear();
         var found = new List<MeshRenderer>();
         gameObject.GetComponentsInChildren(found, includeInactive: true);
@@ -110,11 +120,19 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
             }
 
             r.batch = this;
+            r.batchIndex = members.Count;
             members.Add(r);
             filters.Add(filter);
         }
 
         visible = new bool[members.Count];
+        queued = new bool[members.Count];
+        for (int i = 0; i < members.Count; i++)
+        {
+            queued[i] = true;
+            changed.Add(i);
+        }
+
         memberChunk = new int[members.Count];
         placement = new Matrix4x4[members.Count];
         Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
@@ -136,8 +154,39 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         prepared = true;
     }
 
+    protected override void OnCloned()
+    {
+        // The copy gathers its own members into chunks of its own; the original's lists and meshes stay its own.
+        members = new();
+        filters = new();
+        chunks = new();
+        changed = new();
+        visible = [];
+        queued = [];
+        memberChunk = [];
+        placement = [];
+        clonedHolderName = holder?.name;
+        holder = null;
+        prepared = false;
+        rebuildCount = 0;
+    }
+
     protected override void Awake()
     {
+        if (clonedHolderName is not null)
+        {
+            for (int i = transform.childCount - 1; i >= 0; i--)
+            {
+                GameObject child = transform.GetChild(i).gameObject;
+                if (child.name == clonedHolderName && child.GetComponent<MeshBatchExclude>() is not null)
+                {
+                    EngineObject.DestroyImmediate(child);
+                }
+            }
+
+            clonedHolderName = null;
+        }
+
         // A batch made at run time, or cloned, gathers on waking.
         if (!prepared)
         {
@@ -153,12 +202,28 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         {
             r.batch = null;
         }
+
+        members.Clear();
+        changed.Clear();
+        queued = [];
+    }
+
+    /// <summary>A member was enabled or disabled (its object shown or hidden): looked at in the next late update.</summary>
+    internal void MemberChanged(int member)
+    {
+        if (member < queued.Length && !queued[member])
+        {
+            queued[member] = true;
+            changed.Add(member);
+        }
     }
 
     protected override void LateUpdate()
     {
-        for (int i = 0; i < members.Count; i++)
+        for (int c = 0; c < changed.Count; c++)
         {
+            int i = changed[c];
+            queued[i] = false;
             bool now = members[i].isActiveAndEnabled;
             if (now != visible[i])
             {
@@ -167,7 +232,14 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
             }
         }
 
+        changed.Clear();
+        if (!anyDirty)
+        {
+            return;
+        }
+
         Engine engine = gameObject.engine;
+        anyDirty = false;
         for (int c = 0; c < chunks.Count; c++)
         {
             Chunk chunk = chunks[c];
@@ -176,6 +248,8 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
                 engine.chunkRebuildsThisFrame += chunk.built ? 1 : 0;
                 Rebuild(chunk);
             }
+
+            anyDirty |= chunk.dirty;
         }
     }
 
@@ -185,6 +259,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     private void OnVisibilityChanged(int member, bool now)
     {
         chunks[memberChunk[member]].dirty = true;
+        anyDirty = true;
         for (int f = faceStart[member]; f < faceStart[member + 1]; f++)
         {
             int k = faceKey[f];
@@ -274,6 +349,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
                 {
                     Chunk chunk = ChunkAt(used++);
                     chunk.Reset(first, i - first, vertices, indices);
+                    anyDirty = true;
                     for (int m = first; m < i; m++)
                     {
                         memberChunk[m] = used - 1;

@@ -8,6 +8,9 @@ public sealed class MeshRenderer : Component, IRegisteredComponent
     /// <summary>Set when a <see cref="MeshBatch"/> draws this renderer as part of its merged mesh; the backend skips it then.</summary>
     public MeshBatch? batch { get; internal set; }
 
+    // This renderer's place among its batch's members.
+    internal int batchIndex;
+
     private Material? ownMaterial;
 
     /// <summary>
@@ -49,7 +52,17 @@ public sealed class MeshRenderer : Component, IRegisteredComponent
         set => sharedMaterials = value is null ? [] : [value];
     }
 
-    void IRegisteredComponent.OnRegistered(Engine engine) => engine.Registry<MeshRenderer>().Add(this);
+    // The batch looks again only at members that say they changed.
 
-    void IRegisteredComponent.OnUnregistered(Engine engine) => engine.Registry<MeshRenderer>().Remove(this);
+
+
+
+    // The batch looks again only at members that say they changed.
+    protected override void OnEnable() => batch?.MemberChanged(batchIndex);
+
+    protected override void OnDisable() => batch?.MemberChanged(batchIndex);
+
+    void IRegisteredComponent.OnRegistered(Engine engine) => Engine.AddToRegistry(engine.Registry<MeshRenderer>(), this);
+
+    void IRegisteredComponent.OnUnregistered(Engine engine) => Engine.RemoveFromRegistry(engine.Registry<MeshRenderer>(), this);
 }

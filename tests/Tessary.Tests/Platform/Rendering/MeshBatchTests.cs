@@ -145,6 +145,67 @@ public sealed class MeshBatchTests
         Assert.Null(sign.GetComponent<MeshRenderer>()!.batch);
     }
 
+    public static TheoryData<string> WaysToHide => new() { "object", "parent", "renderer", "destroyed" };
+
+    // The batch hears of a member's change from the member itself; every way a brick can stop showing is heard.
+    [Theory]
+    [MemberData(nameof(WaysToHide))]
+    public void A_member_hidden_any_way_rebuilds_its_chunk(string way)
+    {
+        (GameObject root, MeshBatch batch) = House(chunkSize: 384);
+        var layer = new GameObject("layer", engine);
+        layer.transform.SetParent(root.transform, false);
+        GameObject low = Brick(root, new Vector3(0, 0.5f, 0));
+        GameObject high = Brick(layer, new Vector3(5, 0.5f, 0));
+        root.SetActive(true);
+        Frame();
+        Assert.Equal(2 * 5 * 2, batch.triangleCount);
+
+        switch (way)
+        {
+            case "object":
+                high.SetActive(false);
+                break;
+            case "parent":
+                layer.SetActive(false);
+                break;
+            case "renderer":
+                high.GetComponent<MeshRenderer>()!.enabled = false;
+                break;
+            default:
+                EngineObject.Destroy(high);
+                break;
+        }
+
+        Frame();
+        Frame();
+        Assert.Equal(5 * 2, batch.triangleCount);
+        Assert.True(low.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_copy_of_a_batched_object_gathers_its_own_chunks_and_leaves_the_original_alone()
+    {
+        (GameObject root, MeshBatch batch) = House(chunkSize: 384);
+        Brick(root, new Vector3(0, 0.5f, 0));
+        Brick(root, new Vector3(5, 0.5f, 0));
+        root.SetActive(true);
+        Frame();
+
+        GameObject copy = GameObject.Instantiate(root);
+        Frame();
+        MeshBatch copied = copy.GetComponent<MeshBatch>()!;
+        Assert.Equal(2, copied.memberCount);
+        Assert.NotSame(batch.mergedMesh, copied.mergedMesh);
+        Assert.Single(Enumerable.Range(0, copy.transform.childCount), i => copy.transform.GetChild(i).GetComponent<MeshBatchExclude>() is not null);
+
+        copy.transform.GetChild(1).gameObject.SetActive(false);
+        Frame();
+        Assert.Equal(5 * 2, copied.triangleCount);
+        Assert.Equal(2 * 5 * 2, batch.triangleCount);
+        Assert.Equal(2, batch.memberCount);
+    }
+
     private (GameObject Root, MeshBatch Batch) House(int chunkSize)
     {
         var root = new GameObject("house", engine);
