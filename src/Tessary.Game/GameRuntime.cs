@@ -93,7 +93,6 @@ public sealed class GameRuntime
     /// </summary>
     public static void ResetStatics()
     {
-        TownStats.ResetStatics();
         // The phrase tables are content, the same for every game; a test that adds its own tables clears them after.
         Localization.Clear();
     }

@@ -105,6 +105,7 @@ public class GM : Component
         {
             gameObject.engine.Quitting -= SaveOnQuit;
             game.state?.Dispose();
+            TownStats.ResetStatics();
         }
     }
 

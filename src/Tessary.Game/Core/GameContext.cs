@@ -26,6 +26,8 @@ public sealed class GameContext
     /// <summary>Whether the cheat key works: only in runs started with --cheats.</summary>
     internal bool cheatKeyAllowed;
 
+    internal readonly TownStats.PerGame townStats = new();
+
     internal SoundManager? sound;
 
     /// <summary>The dice of the one-shots' volume and pitch spread; seeded runs replace it.</summary>

@@ -15,22 +15,42 @@ public static class TownStats
     /// <summary>Toasts waiting for the screen; beyond this many the oldest waiting ones are skipped.</summary>
     private const int MaxWaitingToasts = 32;
 
-    private static readonly Queue<Achievement> toasts = new();
-    private static StatsFile? file;
-    private static GameClock? clock;
-    private static int videosWatched;
+    // The record is the game's: each engine's game keeps its own on its game context.
+    private static PerGame game => GameContext.current.townStats;
+
+    private static Queue<Achievement> toasts => game.toasts;
+
+    private static StatsFile? file
+    {
+        get => game.file;
+        set => game.file = value;
+    }
+
+    private static GameClock? clock
+    {
+        get => game.clock;
+        set => game.clock = value;
+    }
 
     /// <summary>The statistics in memory; read by the panel.</summary>
-    public static StatsRecord record { get; private set; } = new();
+    public static StatsRecord record
+    {
+        get => game.record;
+        private set => game.record = value;
+    }
 
     /// <summary>The authored achievements, read by the game runtime from the content.</summary>
-    public static AchievementBook book { get; set; } = AchievementBook.Empty;
+    public static AchievementBook book
+    {
+        get => game.book;
+        set => game.book = value;
+    }
 
     public static bool started => file is not null;
 
     public static string? problem => file?.problem;
 
-    /// <summary>Forgets everything, as a new process would; the test host calls it between tests.</summary>
+    /// <summary>Closes the game's file and forgets its record; the game manager calls it when the game ends.</summary>
     public static void ResetStatics()
     {
         file?.Dispose();
@@ -39,7 +59,7 @@ public static class TownStats
         record = new StatsRecord();
         book = AchievementBook.Empty;
         toasts.Clear();
-        videosWatched = 0;
+        game.videosWatched = 0;
     }
 
     /// <summary>Loads "stats.json" from the data folder and counts the launch; later calls in the same run do nothing.</summary>
@@ -86,7 +106,7 @@ public static class TownStats
             record.Add(Stat.DaysPlayed, 1);
         }
 
-        int videos = Interlocked.Exchange(ref videosWatched, 0);
+        int videos = Interlocked.Exchange(ref game.videosWatched, 0);
         record.Add(Stat.VideosWatched, videos);
         CheckAchievements();
         file.Save(record);
@@ -100,7 +120,7 @@ public static class TownStats
             return;
         }
 
-        record.Add(Stat.VideosWatched, Interlocked.Exchange(ref videosWatched, 0));
+        record.Add(Stat.VideosWatched, Interlocked.Exchange(ref game.videosWatched, 0));
         file.Save(record);
         file.Flush();
     }
@@ -281,6 +301,17 @@ public static class TownStats
 
     private static long Saturating(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
 
+    /// <summary>One game's record, its file and what waits for the screen.</summary>
+    internal sealed class PerGame
+    {
+        public readonly Queue<Achievement> toasts = new();
+        public StatsFile? file;
+        public GameClock? clock;
+        public int videosWatched;
+        public StatsRecord record = new();
+        public AchievementBook book = AchievementBook.Empty;
+    }
+
     /// <summary>The events analytics sees that the record counts: car taps and videos watched to the end.</summary>
     private sealed class AnalyticsListener : IGameAnalyticsProvider
     {
@@ -293,7 +324,7 @@ public static class TownStats
         }
 
         // The ad layer may report from its own thread: counted here, added to the record on the main thread.
-        public void OnRewardedEnd() => Interlocked.Increment(ref videosWatched);
+        public void OnRewardedEnd() => Interlocked.Increment(ref game.videosWatched);
 
         public void OnRewardedStart(string placement)
         {
