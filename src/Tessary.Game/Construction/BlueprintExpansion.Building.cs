@@ -35,6 +35,7 @@ internal sealed partial class BlueprintExpansion
         });
         root.AddComponent<MeshBatch>();
         With(root, new BoxCollider { center = new Vector3(0, height / 2, 0), size = new Vector3(size.X, height, size.Z) });
+        vCam.GetComponent<CameraZoomControl>()!.frameBox = root.GetComponent<BoxCollider>();
     }
 
     private VirtualCamera MakeCamera(GameObject root, float height)

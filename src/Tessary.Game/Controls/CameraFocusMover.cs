@@ -36,10 +36,15 @@ public class CameraFocusMover : Component
     public Vector3 frameCenter;
     public Vector3 frameSize;
 
+    /// <summary>The object holding the town's buildings: the frame grows to take in each one shown.</summary>
+    public string town = "Town";
+
     private Tessary.UIViewFrame? frame;
     private bool frameLooked;
     private Vector2 framedScreen;
     private Vector4 framedArea;
+    private Tessary.Builder[]? buildings;
+    private int framedBuildings = -1;
 
     private Transform target = null!;
     private float touchDelta;
@@ -146,9 +151,9 @@ public class CameraFocusMover : Component
         Keys(dt);
     }
 
-    // Once there is a play screen to measure, again when the window changes shape, and when buttons came or
-    // went while the view was away (a building focused), so it never jumps under the player's eyes; the pan
-    // so far is kept.
+    // Once there is a play screen to measure, again when the window changes shape, and when buttons or
+    // buildings came or went while the view was away (a building focused), so it never jumps under the
+    // player's eyes; the pan so far is kept.
     private void FrameTown(bool shown)
     {
         if (frameSize == Vector3.Zero || cam == null)
@@ -167,54 +172,53 @@ public class CameraFocusMover : Component
             return;
         }
 
+        buildings ??= gameObject.engine.Find(town)?.GetComponentsInChildren<Tessary.Builder>(includeInactive: true);
+        int shownBuildings = 0;
+        foreach (Tessary.Builder b in buildings ?? [])
+        {
+            shownBuildings += b.gameObject.activeSelf ? 1 : 0;
+        }
+
         var screen = new Vector2(Input.screenWidth, Input.screenHeight);
         Vector4 area = frame.GetFreeArea(1.3f);
-        if (screen == framedScreen && (area == framedArea || shown))
+        if (screen == framedScreen && ((area == framedArea && shownBuildings == framedBuildings) || shown))
         {
             return;
         }
 
         framedScreen = screen;
         framedArea = area;
+        framedBuildings = shownBuildings;
         Vector3 panned = target.position - originalPos;
         originalPos = FramedPosition(area, screen.X / Math.Max(1, screen.Y));
         SetPosition(originalPos + panned);
     }
 
-    /// <summary>Where the camera, turned as it is, shows the frame box centred in and filling the free area.</summary>
+    /// <summary>
+    /// Where the camera, turned as it is, shows the frame box and every building shown so far centred in and
+    /// filling the free area.
+    /// </summary>
     private Vector3 FramedPosition(Vector4 free, float aspect)
     {
         Transform t = transform;
-        Vector3 r = t.right, u = t.up, f = t.forward;
         float tanH = MathF.Tan(cam!.fieldOfView * 0.5f * MathF.PI / 180f);
-        float d = MathF.Max(1, Vector3.Dot(frameCenter - t.position, f));
-        float sx = 0, sy = 0;
+        Vector3 min = frameCenter - (frameSize * 0.5f), max = frameCenter + (frameSize * 0.5f);
         Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
+        foreach (Tessary.Builder b in buildings ?? [])
         {
-            corners[i] = frameCenter + (frameSize * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
-        }
-
-        Vector3 c = frameCenter - (f * d);
-        for (int step = 0; step < 12; step++)
-        {
-            c = frameCenter - (f * d) + (r * sx) + (u * sy);
-            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
-            foreach (Vector3 p in corners)
+            if (b.gameObject.activeInHierarchy && b.GetComponent<BoxCollider>() is { } box)
             {
-                Vector3 q = p - c;
-                float z = MathF.Max(0.1f, Vector3.Dot(q, f));
-                float x = Vector3.Dot(q, r) / (z * tanH * aspect), y = Vector3.Dot(q, u) / (z * tanH);
-                (x0, x1, y0, y1) = (MathF.Min(x0, x), MathF.Max(x1, x), MathF.Min(y0, y), MathF.Max(y1, y));
+                Tessary.ViewFit.Corners(box.center, box.size, corners);
+                foreach (Vector3 local in corners)
+                {
+                    Vector3 p = b.transform.TransformPoint(local);
+                    (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+                }
             }
-
-            float fill = MathF.Max((x1 - x0) / (free.Z - free.X), (y1 - y0) / (free.W - free.Y));
-            sx += ((x0 + x1) - (free.X + free.Z)) * 0.5f * d * tanH * aspect;
-            sy += ((y0 + y1) - (free.Y + free.W)) * 0.5f * d * tanH;
-            d *= Math.Clamp(fill, 0.5f, 2f);
         }
 
-        return c;
+        Tessary.ViewFit.Corners((min + max) * 0.5f, max - min, corners);
+        return Tessary.ViewFit.Fit(corners, (min + max) * 0.5f, t.forward, t.right, t.up, tanH, aspect, free, 0.97f, out _);
     }
 
     /// <summary>Moves the view by a distance over the ground, held within the limits; the zoom uses it to keep the point under the pointer.</summary>

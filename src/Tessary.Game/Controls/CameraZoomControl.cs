@@ -32,6 +32,17 @@ public class CameraZoomControl : Component
     /// </summary>
     public float framingRadius;
 
+    /// <summary>The building's bounds: when set, the view keeps all of it inside the free part instead of a radius.</summary>
+    public BoxCollider? frameBox;
+
+    // The share of the free part's width or height the building takes at most, for a margin around it.
+    private const float FrameFill = 0.94f;
+    private Vector4 fitKey = new(float.NaN);
+    private Vector3 fitForward;
+    private Vector3 fitCenter;
+    private Vector2 fitShift;
+    private float fitDistance;
+
     private UIViewFrame? frame;
     private bool frameLooked;
     private Vector3 followBase;
@@ -79,7 +90,7 @@ public class CameraZoomControl : Component
     // target so that the building sits in the middle of that part rather than of the screen.
     private void Frame()
     {
-        if (framingRadius <= 0 || vCam == null || vCam.follow == null || transposer == null)
+        if ((framingRadius <= 0 && frameBox == null) || vCam == null || vCam.follow == null || transposer == null)
         {
             return;
         }
@@ -102,17 +113,6 @@ public class CameraZoomControl : Component
             followBase = follow.position;
         }
 
-        Vector4 free = frame.GetFreeArea();
-        float aspect = Math.Max(1, Input.screenWidth) / (float)Math.Max(1, Input.screenHeight);
-        float tanH = MathF.Tan(vCam.fieldOfView * 0.5f * MathF.PI / 180f);
-        float t = MathF.Min((free.Z - free.X) * 0.5f * tanH * aspect, (free.W - free.Y) * 0.5f * tanH);
-        float rest = originalOffset.Length() * (minScale + ((maxScale - minScale) * zoomRecenteringDefault));
-        if (t > 1e-4f && rest > 1e-4f)
-        {
-            float need = framingRadius * MathF.Sqrt(1 + (t * t)) / t;
-            transposer.followOffset *= MathF.Max(1, need / rest);
-        }
-
         Vector3 offset = transposer.EffectiveOffset(follow);
         float distance = offset.Length();
         if (distance < 1e-4f)
@@ -129,9 +129,64 @@ public class CameraZoomControl : Component
 
         right = Vector3.Normalize(right);
         Vector3 up = Vector3.Cross(right, f);
+        float aspect = Math.Max(1, Input.screenWidth) / (float)Math.Max(1, Input.screenHeight);
+        float tanH = MathF.Tan(vCam.fieldOfView * 0.5f * MathF.PI / 180f);
+        float rest = originalOffset.Length() * (minScale + ((maxScale - minScale) * zoomRecenteringDefault));
+        if (frameBox != null)
+        {
+            FrameBox(follow, f, right, up, tanH, aspect, rest);
+            return;
+        }
+
+        Vector4 free = frame.GetFreeArea();
+        float t = MathF.Min((free.Z - free.X) * 0.5f * tanH * aspect, (free.W - free.Y) * 0.5f * tanH);
+        if (t > 1e-4f && rest > 1e-4f)
+        {
+            float need = framingRadius * MathF.Sqrt(1 + (t * t)) / t;
+            transposer.followOffset *= MathF.Max(1, need / rest);
+            distance = transposer.EffectiveOffset(follow).Length();
+        }
+
         float x = (free.X + free.Z) * 0.5f * tanH * aspect;
         float y = (free.Y + free.W) * 0.5f * tanH;
         follow.position = followBase - (((right * x) + (up * y)) * distance);
+    }
+
+    // The whole box inside the free part at the resting zoom, and its middle in that part's middle at any zoom.
+    private void FrameBox(Transform follow, Vector3 f, Vector3 right, Vector3 up, float tanH, float aspect, float rest)
+    {
+        BoxCollider box = frameBox!;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        ViewFit.Corners(box.center, box.size, corners);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = box.transform.TransformPoint(corners[i]);
+            (x0, x1) = (MathF.Min(x0, Vector3.Dot(corners[i], right)), MathF.Max(x1, Vector3.Dot(corners[i], right)));
+            (y0, y1) = (MathF.Min(y0, Vector3.Dot(corners[i], up)), MathF.Max(y1, Vector3.Dot(corners[i], up)));
+        }
+
+        Vector4 free = frame!.GetFreeArea((x1 - x0) / MathF.Max(0.01f, y1 - y0));
+        var key = new Vector4(free.X + (free.Y * 3), free.Z + (free.W * 3), aspect, Vector3.Dot(f, fitForward));
+        if (key != fitKey)
+        {
+            fitKey = key;
+            fitForward = f;
+            Vector3 center = box.transform.TransformPoint(box.center);
+            Vector3 c = ViewFit.Fit(corners, center, f, right, up, tanH, aspect, free, FrameFill, out float d);
+            Vector3 shift = c - (center - (f * d));
+            fitDistance = d;
+            fitShift = new Vector2(Vector3.Dot(shift, right), Vector3.Dot(shift, up)) / d;
+            fitCenter = center;
+        }
+
+        if (rest > 1e-4f)
+        {
+            transposer!.followOffset *= MathF.Max(1, fitDistance / rest);
+        }
+
+        float distance = transposer!.EffectiveOffset(follow).Length();
+        follow.position = fitCenter + (((right * fitShift.X) + (up * fitShift.Y)) * distance);
     }
 
     /// <summary>Keeps authored scales usable: a positive minimum and a maximum not below it.</summary>

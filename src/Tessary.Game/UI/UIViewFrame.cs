@@ -22,6 +22,7 @@ public class UIViewFrame : Component
     private float sideTop;
     private float cachedAt = float.NegativeInfinity;
     private Vector2 cachedScreen;
+    private UIWideLayout[]? wideLayouts;
 
     /// <summary>
     /// The free part as fractions of the screen from its bottom-left corner, each side from -1 to 1 as the
@@ -61,6 +62,12 @@ public class UIViewFrame : Component
     private void Measure()
     {
         Engine engine = gameObject.engine;
+        wideLayouts ??= GetComponentsInChildren<UIWideLayout>(includeInactive: true);
+        foreach (UIWideLayout layout in wideLayouts)
+        {
+            layout.Apply();
+        }
+
         UICanvases.LayoutAll(engine);
         float w = Math.Max(1, engine.input.screenWidth), h = Math.Max(1, engine.input.screenHeight);
         float top = Edge(topBar, static r => r.yMax, 0);

@@ -61,7 +61,7 @@ public sealed class FramingTests
     }
 
     // The collider's box as the window draws it, in UI pixels from the top left.
-    private static RectangleF OnScreen(Camera camera, BoxCollider box, int width, int height)
+    internal static RectangleF OnScreen(Camera camera, BoxCollider box, int width, int height)
     {
         Transform t = camera.transform;
         float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
@@ -80,7 +80,7 @@ public sealed class FramingTests
         return new RectangleF(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static float Overlap(RectangleF a, RectangleF b)
+    internal static float Overlap(RectangleF a, RectangleF b)
     {
         float w = MathF.Min(a.x + a.width, b.x + b.width) - MathF.Max(a.x, b.x);
         float h = MathF.Min(a.y + a.height, b.y + b.height) - MathF.Max(a.y, b.y);
