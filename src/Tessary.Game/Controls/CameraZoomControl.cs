@@ -42,6 +42,9 @@ public class CameraZoomControl : Component
     private Vector3 fitCenter;
     private Vector2 fitShift;
     private float fitDistance;
+    private bool fitShown;
+    private float shownDistance;
+    private Vector2 shownShift;
 
     private UIViewFrame? frame;
     private bool frameLooked;
@@ -178,15 +181,23 @@ public class CameraZoomControl : Component
             fitDistance = d;
             fitShift = new Vector2(Vector3.Dot(shift, right), Vector3.Dot(shift, up)) / d;
             fitCenter = center;
+            if (!fitShown)
+            {
+                (fitShown, shownDistance, shownShift) = (true, fitDistance, fitShift);
+            }
         }
 
+        // A message coming or going moves the view over a moment rather than at once.
+        float ease = 1 - MathF.Exp(-Time.unscaledDeltaTime / 0.2f);
+        shownDistance = float.Lerp(shownDistance, fitDistance, ease);
+        shownShift = Vector2.Lerp(shownShift, fitShift, ease);
         if (rest > 1e-4f)
         {
-            transposer!.followOffset *= MathF.Max(1, fitDistance / rest);
+            transposer!.followOffset *= MathF.Max(1, shownDistance / rest);
         }
 
         float distance = transposer!.EffectiveOffset(follow).Length();
-        follow.position = fitCenter + (((right * fitShift.X) + (up * fitShift.Y)) * distance);
+        follow.position = fitCenter + (((right * shownShift.X) + (up * shownShift.Y)) * distance);
     }
 
     /// <summary>Keeps authored scales usable: a positive minimum and a maximum not below it.</summary>

@@ -4,7 +4,7 @@ namespace Tessary;
 
 /// <summary>
 /// A message that hides itself on request, for scene bindings such as a tap on it. It can also go on the next
-/// tap anywhere on the screen and after <see cref="hideAfterSeconds"/> by itself; while a dialog covers the
+/// tap anywhere on the screen or press of Enter, Space or Escape, and after <see cref="hideAfterSeconds"/> by itself; while a dialog covers the
 /// screen it neither counts down nor takes the taps meant for the dialog.
 /// </summary>
 public class UIScreenText : Component
@@ -28,7 +28,8 @@ public class UIScreenText : Component
         }
 
         shownFor += Time.unscaledDeltaTime;
-        bool tapped = hideOnAnyTap && (Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began));
+        bool tapped = hideOnAnyTap && (Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began)
+            || Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape));
         if (tapped || (hideAfterSeconds > 0 && shownFor >= hideAfterSeconds))
         {
             HideText();

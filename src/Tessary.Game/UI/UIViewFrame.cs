@@ -5,8 +5,8 @@ namespace Tessary;
 
 /// <summary>
 /// The part of the screen the play screen leaves to the town: below the top bar, above the bottom bar and
-/// between the side buttons (taken as whole columns, so nothing stands behind them). The cameras frame what
-/// they show in it.
+/// between the side buttons (taken as whole columns, so nothing stands behind them), less the strips of the
+/// messages shown. The cameras frame what they show in it.
 /// </summary>
 public class UIViewFrame : Component
 {
@@ -14,6 +14,10 @@ public class UIViewFrame : Component
     public RectTransform? bottomBar;
     public RectTransform? leftButtons;
     public RectTransform? rightButtons;
+
+    /// <summary>Messages that, while shown, take their strip of the screen too (the nearer of top and bottom), so
+    /// the view makes room for them instead of showing its subject under them.</summary>
+    public RectTransform[] messages = [];
 
     /// <summary>The first frame of the scene, or none when the scene has no play screen.</summary>
     public static UIViewFrame? Find(Engine engine) => engine.FindAnyObjectByType<UIViewFrame>();
@@ -23,6 +27,7 @@ public class UIViewFrame : Component
     private float cachedAt = float.NegativeInfinity;
     private Vector2 cachedScreen;
     private UIWideLayout[]? wideLayouts;
+    private int cachedMessages;
 
     /// <summary>
     /// The free part as fractions of the screen from its bottom-left corner, each side from -1 to 1 as the
@@ -33,8 +38,10 @@ public class UIViewFrame : Component
     public Vector4 GetFreeArea(float subjectAspect = 1f)
     {
         var screen = new Vector2(Input.screenWidth, Input.screenHeight);
-        if (screen != cachedScreen || Time.unscaledTime - cachedAt >= 0.5f)
+        int shown = ShownMessages();
+        if (screen != cachedScreen || shown != cachedMessages || Time.unscaledTime - cachedAt >= 0.5f)
         {
+            cachedMessages = shown;
             cachedScreen = screen;
             cachedAt = Time.unscaledTime;
             Measure();
@@ -58,6 +65,18 @@ public class UIViewFrame : Component
         return new Vector4((2 * left / w) - 1, 1 - (2 * bottom / h), (2 * right / w) - 1, 1 - (2 * top / h));
     }
 
+    // Which messages are up, one bit each, so a message coming or going is measured at once.
+    private int ShownMessages()
+    {
+        int bits = 0;
+        for (int i = 0; i < messages.Length && i < 31; i++)
+        {
+            bits |= messages[i] is { } m && m.gameObject.activeInHierarchy ? 1 << i : 0;
+        }
+
+        return bits;
+    }
+
     // UI rectangles count from the top left, y down.
     private void Measure()
     {
@@ -72,6 +91,15 @@ public class UIViewFrame : Component
         float w = Math.Max(1, engine.input.screenWidth), h = Math.Max(1, engine.input.screenHeight);
         float top = Edge(topBar, static r => r.yMax, 0);
         float bottom = Edge(bottomBar, static r => r.y, h);
+        foreach (RectTransform message in messages)
+        {
+            if (message is not null && message.gameObject.activeInHierarchy && message.groupAlpha > 0)
+            {
+                RectangleF r = message.screenRect;
+                (top, bottom) = r.y + (r.height / 2) < h / 2 ? (Math.Max(top, r.yMax), bottom) : (top, Math.Min(bottom, r.y));
+            }
+        }
+
         float left = Math.Max(0, Column(leftButtons, static r => r.xMax, 0));
         float right = Math.Min(w, Column(rightButtons, static r => r.x, w));
         edges = new Vector4(left, top, right, bottom);

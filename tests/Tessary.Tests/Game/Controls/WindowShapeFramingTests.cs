@@ -50,6 +50,59 @@ public sealed class WindowShapeFramingTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_banner_and_the_popups_leave_the_focused_building_clear(int width, int height)
+    {
+        using TestGame game = new TestGame(width: width, height: height).StartFromContent();
+        game.AllowWarning("Progress is not being saved");
+        Builder[] town = Town.TownContentTests.TownBuildings(game);
+        GM.state.tutorialStage = TutorialStage.Complete;
+        TownBuilds.CompleteAll(game.engine);
+        game.AdvanceGame(2);
+        CloseDialogs();
+        UIGameUI ui = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!;
+        UIScreenTextController texts = ui.screenTextUI!.GetComponent<UIScreenTextController>()!;
+        var faults = new List<string>();
+        foreach (Builder b in town)
+        {
+            GM.SetFocus(b);
+            game.AdvanceGame(3);
+            CloseDialogs();
+            texts.congratsMessage!.SetActive(false);
+            texts.ShowCongratulationsMessage();
+            game.AdvanceGame(1);
+            Assert.True(texts.congratsMessage.activeInHierarchy, "the banner went by itself");
+            Clear(game, width, height, b, "banner", texts.congratsMessage.GetComponent<RectTransform>()!, faults);
+            GM.ui.ShowExtraBricksMessage(2);
+            for (int frame = 0; frame < 50; frame += 10)
+            {
+                game.RunFrames(10);
+                foreach (PopupScreenText popup in texts.pool.Where(p => p.gameObject.activeInHierarchy))
+                {
+                    Clear(game, width, height, b, "popup", popup.GetComponent<RectTransform>()!, faults);
+                }
+            }
+
+            texts.congratsMessage.SetActive(false);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static void Clear(TestGame game, int width, int height, Builder b, string name, RectTransform shown, List<string> faults)
+    {
+        UICanvases.LayoutAll(game.engine);
+        RectangleF seen = FramingTests.OnScreen(Camera.GetMain(game.engine)!, b.GetComponent<BoxCollider>()!, width, height);
+        if (FramingTests.Overlap(seen, shown.screenRect) > 4)
+        {
+            faults.Add($"{width}x{height}, {b.name} focused: the {name} covers it ({seen} against {shown.screenRect})");
+        }
+    }
+
     private static void CloseDialogs()
     {
         while (UIDialog.top is { } dialog)

@@ -50,7 +50,10 @@ public class ScreenTextTests
     [InlineData("tap anywhere")]
     [InlineData("next")]
     [InlineData("time")]
-    public void The_congratulations_go_on_a_tap_anywhere_on_next_and_by_themselves(string how)
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("Escape")]
+    public void The_congratulations_go_on_a_tap_anywhere_on_next_on_a_key_and_by_themselves(string how)
     {
         using var screen = new PlayScreenGame();
         GameObject message = screen.screenTexts.congratsMessage!;
@@ -78,6 +81,9 @@ public class ScreenTextTests
                 screen.bottom.nextButton!.onClick.Invoke();
                 screen.RunFrames(1);
                 Assert.Same(screen.Building("TestShed"), GM.focus);
+                break;
+            case "Enter" or "Space" or "Escape":
+                screen.Key(Enum.Parse<KeyCode>(how));
                 break;
             default:
                 screen.Advance(3);
