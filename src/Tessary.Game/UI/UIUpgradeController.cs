@@ -2,10 +2,14 @@ using Tessary.Platform;
 
 namespace Tessary;
 
-/// <summary>The upgrades panel: one row per upgrade of the settings, cloned from the row template under <see cref="content"/>.</summary>
+/// <summary>
+/// The upgrades panel: one row per upgrade of the settings, cloned from the row template under <see cref="content"/>,
+/// and the gold count in its header, as the panel covers the top bar's.
+/// </summary>
 public class UIUpgradeController : Component
 {
     public GameObject? content;
+    public Text? goldText;
 
     private UIUpgradeItem[] items = [];
 
@@ -43,6 +47,8 @@ public class UIUpgradeController : Component
             clone.SetActive(true);
         }
     }
+
+    protected override void Update() => UILabels.SetScore(goldText, GM.state.goldCount, ScoreType.Unknown);
 
     public void UpdateUI()
     {

@@ -29,7 +29,7 @@ public class UpgradesPanelTests
     [Theory]
     [InlineData(200, true, 0, 2)]
     [InlineData(199, false, 199, 1)]
-    public void Buying_spends_exactly_the_price(long gold, bool enabled, long goldAfter, int levelAfter)
+    public void Buying_spends_exactly_the_price_and_the_header_shows_what_is_left(long gold, bool enabled, long goldAfter, int levelAfter)
     {
         using var screen = new PlayScreenGame(TutorialStage.Complete, gold: gold);
         UIUpgradeItem row = OpenWith(screen, owned: 1);
@@ -38,6 +38,10 @@ public class UpgradesPanelTests
         screen.Tap(row.button);
 
         Assert.Equal((goldAfter, levelAfter), (GM.state.goldCount, GM.state.GetUpgradeLevel(BenefitType.IncomeMultiply)));
+
+        // The panel covers the top bar, so its header shows what is left to spend.
+        screen.RunFrames(1);
+        Assert.Equal(goldAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.game.engine.FindAnyObjectByType<UIUpgradeController>()!.goldText!.text);
     }
 
     [Fact]
