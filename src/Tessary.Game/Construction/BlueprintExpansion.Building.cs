@@ -23,8 +23,10 @@ internal sealed partial class BlueprintExpansion
         }
 
         GameObject? plot = blueprint.placeholder.Length > 0 ? MakePlot(root.name) : null;
+        GameObject footprint = MakeFootprint(root);
         With(root, new Builder
         {
+            footprint = footprint,
             brickAnimation = DropClip,
             brickFX = blueprint.fx,
             unlockLevel = blueprint.unlockLevel,
@@ -111,6 +113,24 @@ internal sealed partial class BlueprintExpansion
 
         plot.AddComponent<MeshBatch>();
         return plot;
+    }
+
+    /// <summary>
+    /// Where the building will stand, shown on an unlocked site until its first brick lands: a bed of earth the
+    /// size of its footprint, edged with a pale line.
+    /// </summary>
+    private GameObject MakeFootprint(GameObject root)
+    {
+        GameObject footprint = context.CreateChild("Footprint", root.transform);
+        footprint.AddComponent<MeshBatchExclude>();
+        Material dirt = Look("Dirt", "footprint"), line = Look("Cream", "footprint");
+        float w = size.X, d = size.Z, edge = 0.14f;
+        Box(footprint, "Bed", new Vector3(0, 0.015f, 0), new Vector3(w + 0.3f, 0.03f, d + 0.3f), dirt);
+        Box(footprint, "Edge", new Vector3(0, 0.04f, -d / 2), new Vector3(w + edge, 0.04f, edge), line);
+        Box(footprint, "Edge", new Vector3(0, 0.04f, d / 2), new Vector3(w + edge, 0.04f, edge), line);
+        Box(footprint, "Edge", new Vector3(-w / 2, 0.04f, 0), new Vector3(edge, 0.04f, d), line);
+        Box(footprint, "Edge", new Vector3(w / 2, 0.04f, 0), new Vector3(edge, 0.04f, d), line);
+        return footprint;
     }
 
     private void Box(GameObject parent, string name, Vector3 at, Vector3 boxSize, Material look)

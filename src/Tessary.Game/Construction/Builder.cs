@@ -20,6 +20,9 @@ public partial class Builder : Interactable
     public int progress;
     public int total;
     public GameObject? placeholder;
+
+    /// <summary>The outline of where the building stands, shown while no brick of it is laid.</summary>
+    public GameObject? footprint;
     public GameObject? billboard;
     public string brickSound = "build";
     public bool autoVCamPriority;
@@ -129,18 +132,20 @@ public partial class Builder : Interactable
     }
 
     /// <summary>
-    /// The sign shows over a building below its second layer while nothing is focused. With a single
-    /// layer the whole building counts as its first layer, so the sign stays until it is complete.
+    /// The sign shows over a building below its second layer while nothing is focused, and over a site with no
+    /// brick yet even while it is. With a single layer the whole building counts as its first layer, so the sign
+    /// stays until it is complete. The footprint shows until the first brick lands.
     /// </summary>
     public virtual void UpdateBillboard()
     {
+        footprint?.SetActive(progress == 0);
         if (billboard == null || total <= 0)
         {
             return;
         }
 
         int end = layerCount >= 2 ? layerMarks[1] : total;
-        billboard.SetActive(progress < end && GM.focus == null);
+        billboard.SetActive(progress < end && (GM.focus == null || progress == 0));
     }
 
     /// <summary>Re-reads the saved progress and makes the scene show it.</summary>

@@ -188,9 +188,11 @@ public class CameraZoomControl : Component
         }
 
         // A message coming or going moves the view over a moment rather than at once.
+        // Settled, it stands still, so a still town is not drawn again for nothing.
         float ease = 1 - MathF.Exp(-Time.unscaledDeltaTime / 0.2f);
-        shownDistance = float.Lerp(shownDistance, fitDistance, ease);
-        shownShift = Vector2.Lerp(shownShift, fitShift, ease);
+        bool settled = MathF.Abs(shownDistance - fitDistance) < 1e-3f * fitDistance && Vector2.Distance(shownShift, fitShift) < 1e-4f;
+        shownDistance = settled ? fitDistance : float.Lerp(shownDistance, fitDistance, ease);
+        shownShift = settled ? fitShift : Vector2.Lerp(shownShift, fitShift, ease);
         if (rest > 1e-4f)
         {
             transposer!.followOffset *= MathF.Max(1, shownDistance / rest);

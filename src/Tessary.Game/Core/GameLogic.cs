@@ -92,13 +92,9 @@ public partial class GameLogic
         }
     }
 
-    public void FocusNextBuilding()
+    /// <summary>The unfinished shown building that unlocked first: where building goes on; none when all are done.</summary>
+    public Builder? NextBuilding()
     {
-        if (builderOrder.Count == 0)
-        {
-            return;
-        }
-
         Builder? pick = null;
         for (int i = 0; i < builderOrder.Count; i++)
         {
@@ -109,6 +105,17 @@ public partial class GameLogic
             }
         }
 
+        return pick;
+    }
+
+    public void FocusNextBuilding()
+    {
+        if (builderOrder.Count == 0)
+        {
+            return;
+        }
+
+        Builder? pick = NextBuilding();
         if (pick != GM.focus)
         {
             GM.SetFocus(pick);

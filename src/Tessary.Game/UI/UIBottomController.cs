@@ -18,6 +18,14 @@ public class UIBottomController : Component
     public Text? buildX2Text;
     public Text? moneyClickX2Text;
     public GameObject? leftPanel;
+
+    /// <summary>The town view's button naming the next building to build, and its label.</summary>
+    public Button? siteButton;
+    public Text? siteLabel;
+
+    private Builder? siteShown;
+    private int sitePercent = -1;
+    private string siteLanguage = "";
     public GameObject? moneyClickX2Container;
     public GameObject? buildX2Container;
     public Button? nextButton;
@@ -79,8 +87,11 @@ public class UIBottomController : Component
             SetActive(backButton, false);
             SetActive(buildButton, false);
             SetActive(nextButton, false);
+            UpdateSite(GM.logic.NextBuilding());
             return;
         }
+
+        UpdateSite(null);
 
         SetActive(backButton, stage > TutorialStage.GoldBoost);
 
@@ -110,6 +121,37 @@ public class UIBottomController : Component
         int b = (int)GM.logic.GetBoostValue(BenefitType.BrickCrit);
         buildX2Container?.SetActive(b > 0);
         UILabels.SetNumber(buildX2Text, "X", b + 1);
+    }
+
+    // The town view names where building goes on and how far it is; the text is made only when it reads differently.
+    private void UpdateSite(Builder? next)
+    {
+        SetActive(siteButton, next is not null);
+        if (next is null || siteLabel is null)
+        {
+            return;
+        }
+
+        int percent = next.total > 0 ? (int)(next.progress * 100L / next.total) : 0;
+        string language = Localization.currentLanguage;
+        if (next == siteShown && percent == sitePercent && language == siteLanguage)
+        {
+            return;
+        }
+
+        (siteShown, sitePercent, siteLanguage) = (next, percent, language);
+        siteLabel.text = Localization.Translate("ui_next_site")
+            .Replace("{NAME}", next.gameObject.name, StringComparison.Ordinal)
+            .Replace("{PERCENT}", percent.ToString(Score.culture), StringComparison.Ordinal);
+    }
+
+    /// <summary>The town view's site button: focuses the building it names.</summary>
+    public void OnSiteClick()
+    {
+        if (GM.logic.NextBuilding() is { } next)
+        {
+            GM.SetFocus(next);
+        }
     }
 
     /// <summary>One paid build on the focused building, when the gold covers its price.</summary>

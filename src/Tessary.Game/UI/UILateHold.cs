@@ -6,8 +6,8 @@ namespace Tessary;
 /// <summary>
 /// The mouse button held down where a button is about to appear (pressed on no control at all, before the
 /// bottom bar had anything there) presses the button once it shows under the pointer, and lets go of it on
-/// release, as if the press had landed on it. A press that began on another control, or that is not over the
-/// button when it shows, is left alone.
+/// release, as if the press had landed on it. A press that began on another control (other than one that leads
+/// to the button, marked <see cref="UIHoldPassesOn"/>), or that is not over the button when it shows, is left alone.
 /// </summary>
 public sealed class UILateHold
 {
@@ -45,7 +45,8 @@ public sealed class UILateHold
         bool shown = target is not null && target.activeInHierarchy;
         if (input.GetMouseButtonDown(0))
         {
-            waiting = !shown && EventSystem.Find(engine)?.HandlerAt(p) is null;
+            GameObject? under = EventSystem.Find(engine)?.HandlerAt(p);
+            waiting = !shown && (under is null || under.GetComponent<UIHoldPassesOn>() is not null);
             return;
         }
 

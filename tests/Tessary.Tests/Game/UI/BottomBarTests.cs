@@ -194,4 +194,24 @@ public class BottomBarTests
             screen.Release();
         }
     }
+
+    [Fact]
+    public void The_town_view_names_the_next_building_and_how_far_it_is_and_pressing_it_focuses_it()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.Complete);
+        screen.house.Build(screen.house.total / 4);
+        GM.SetFocus(null);
+        GM.state.goldCount += 1;
+        screen.RunFrames(1);
+
+        UIBottomController bar = screen.bottom;
+        Assert.True(bar.siteButton!.gameObject.activeInHierarchy);
+        int percent = (int)(screen.house.progress * 100L / screen.house.total);
+        Assert.Equal($"{screen.house.name}: {percent} %", bar.siteLabel!.text);
+
+        bar.siteButton.onClick.Invoke();
+        screen.RunFrames(1);
+        Assert.Same(screen.house, GM.focus);
+        Assert.False(bar.siteButton.gameObject.activeInHierarchy);
+    }
 }
