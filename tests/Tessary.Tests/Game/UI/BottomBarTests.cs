@@ -210,6 +210,7 @@ public class BottomBarTests
         Assert.Equal($"{screen.house.name}: {percent} %", bar.siteLabel!.text);
 
         bar.siteButton.onClick.Invoke();
+        GM.state.goldCount += 1;
         screen.RunFrames(1);
         Assert.Same(screen.house, GM.focus);
         Assert.False(bar.siteButton.gameObject.activeInHierarchy);
