@@ -11,7 +11,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png]";
 
     public static int Main(string[] args)
     {
@@ -39,6 +39,8 @@ public static class Program
                 return LoadingBench.Run();
             case "traffic":
                 return TrafficBench.Run(frames: Arg(args, 1, 3600), cars: Arg(args, 2, 30));
+            case "pacing":
+                return PacingBench.Run(args.Length > 1 ? args[1] : Path.Combine(Tessary.Platform.ContentLocator.SourceTreeRoot(Environment.CurrentDirectory) ?? ".", "docs", "pacing.png"));
             case "crash":
                 return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:

@@ -23,7 +23,7 @@ internal sealed partial class BlueprintExpansion
         }
 
         GameObject? plot = blueprint.placeholder.Length > 0 ? MakePlot(root.name) : null;
-        GameObject footprint = MakeFootprint(root);
+        GameObject? footprint = plot != null ? MakeFootprint(root) : null;
         With(root, new Builder
         {
             footprint = footprint,
@@ -117,7 +117,7 @@ internal sealed partial class BlueprintExpansion
 
     /// <summary>
     /// Where the building will stand, shown on an unlocked site until its first brick lands: a bed of earth the
-    /// size of its footprint, edged with a pale line.
+    /// size of its footprint, edged with a pale line. Only a building with a plot is a site.
     /// </summary>
     private GameObject MakeFootprint(GameObject root)
     {

@@ -132,8 +132,8 @@ public partial class Builder : Interactable
     }
 
     /// <summary>
-    /// The sign shows over a building below its second layer while nothing is focused, and over a site with no
-    /// brick yet even while it is. With a single layer the whole building counts as its first layer, so the sign
+    /// The sign shows over a building below its second layer while nothing is focused, and over the focused
+    /// site while it has no brick yet. With a single layer the whole building counts as its first layer, so the sign
     /// stays until it is complete. The footprint shows until the first brick lands.
     /// </summary>
     public virtual void UpdateBillboard()
@@ -145,7 +145,7 @@ public partial class Builder : Interactable
         }
 
         int end = layerCount >= 2 ? layerMarks[1] : total;
-        billboard.SetActive(progress < end && (GM.focus == null || progress == 0));
+        billboard.SetActive(progress < end && (GM.focus == null || (progress == 0 && GM.focus == this)));
     }
 
     /// <summary>Re-reads the saved progress and makes the scene show it.</summary>

@@ -143,8 +143,8 @@ public sealed class BuilderProgressTests
     [InlineData(0, false, "11")]
     [InlineData(1, false, "11")]
     [InlineData(2, false, "01")]
-    [InlineData(0, true, "00")]
-    public void Billboards_show_below_the_second_layer_while_nothing_is_focused(int firstProgress, bool focused, string shown)
+    [InlineData(0, true, "01")]
+    public void Billboards_show_below_the_second_layer_while_nothing_is_focused_and_over_the_focused_bare_site(int firstProgress, bool focused, string shown)
     {
         static BuildingSketch Sign(string name) => new BuildingSketch(name)
         {

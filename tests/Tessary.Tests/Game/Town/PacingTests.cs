@@ -1,3 +1,4 @@
+using Tessary.Bench;
 using Tessary.Tests.Hosting;
 using Xunit.Abstractions;
 
@@ -13,7 +14,7 @@ public sealed class PacingTests(ITestOutputHelper output)
         using TestGame game = new TestGame().StartFromContent();
         Builder[] town = TownContentTests.TownBuildings(game);
         Builder first = town.Single(b => b.unlockLevel == 0);
-        var player = new GreedyPlayer(game, buysUpgrades: false);
+        var player = new GreedyPlayer(game.host, buysUpgrades: false);
 
         player.PlayUntil(first.IsBuildComplete, 15 * 60, town);
 
@@ -27,7 +28,7 @@ public sealed class PacingTests(ITestOutputHelper output)
     {
         using TestGame game = new TestGame().StartFromContent();
         Builder[] town = TownContentTests.TownBuildings(game).OrderBy(b => b.unlockLevel).ToArray();
-        var player = new GreedyPlayer(game, buysUpgrades: true);
+        var player = new GreedyPlayer(game.host, buysUpgrades: true);
 
         player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 8 * 3600, town);
 
@@ -73,7 +74,7 @@ public sealed class PacingTests(ITestOutputHelper output)
         Builder[] town = TownContentTests.TownBuildings(game);
         Builder first = town.Single(b => b.unlockLevel == 0);
         UIBottomController bar = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!.bottomUI!;
-        var player = new GreedyPlayer(game, buysUpgrades: false);
+        var player = new GreedyPlayer(game.host, buysUpgrades: false);
 
         Assert.False(bar.upgradesButton!.gameObject.activeInHierarchy);
         player.PlayUntil(first.IsBuildComplete, 15 * 60, town);

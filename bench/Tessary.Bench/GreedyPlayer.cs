@@ -1,20 +1,37 @@
-using Tessary.Tests.Hosting;
+using Tessary.Platform;
 
-namespace Tessary.Tests.Town;
+namespace Tessary.Bench;
 
 /// <summary>
 /// A player who holds the build button whenever the price is covered and otherwise taps the money button, at the
 /// build button's repeat pace (every 0.5 s); optionally buys the cheapest upgrade once it costs under a third of the
 /// gold, once the upgrades button is on screen. Records the game time at which each building is completed, and every
 /// new goal the player meets: a layer with a gift reached, an upgrade level that the gold first covers, a building
-/// completed (which unlocks the next).
+/// completed (which unlocks the next). Samples, every game minute, the buildings done and the income a second.
+/// The pacing benchmark and the pacing tests play the same player.
 /// </summary>
-public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
+public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
 {
     private readonly Dictionary<Builder, int> layerReached = new();
     private readonly Dictionary<BenefitType, int> affordableLevel = new();
 
     public const double DecisionSeconds = 0.5;
+
+    /// <summary>The play the pace is held to, and the longest it may go without something new to aim for.</summary>
+    public const double Horizon = 2 * 3600;
+    public const double MaxGap = 3 * 60;
+
+    /// <summary>The town's buildings in unlock order.</summary>
+    public static Builder[] Town(Engine engine) => TownBuilds.All(engine).OrderBy(b => b.unlockLevel).ToArray();
+
+    /// <summary>A fresh greedy session on the host's game, played for <paramref name="seconds"/> or until the town is done.</summary>
+    public static GreedyPlayer Play(HeadlessHost host, bool buying, double seconds)
+    {
+        Builder[] town = Town(host.engine);
+        var player = new GreedyPlayer(host, buying);
+        player.PlayUntil(() => town.All(b => b.IsBuildComplete()), seconds, town);
+        return player;
+    }
 
     private const int FramesPerDecision = 2;
 
@@ -29,6 +46,26 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
 
     /// <summary>Game seconds from the start of play and what was new then, in order.</summary>
     public List<(double at, string what)> goals { get; } = new();
+
+    /// <summary>Every game minute from the start: buildings complete and the income a second (boosts included).</summary>
+    public List<(double at, int done, double goldPerSecond)> samples { get; } = new();
+
+    /// <summary>The longest time within the first <paramref name="seconds"/> with no new goal, and where it began.</summary>
+    public (double length, double from) LongestGap(double seconds)
+    {
+        double last = 0, widest = 0, widestAt = 0;
+        foreach ((double at, string _) in goals.Where(g => g.at <= seconds).Append((seconds, "the end")))
+        {
+            if (at - last > widest)
+            {
+                (widest, widestAt) = (at - last, last);
+            }
+
+            last = at;
+        }
+
+        return (widest, widestAt);
+    }
 
     /// <summary>Plays until <paramref name="done"/> holds or the time runs out. Two frames of 0.25 s a decision keep
     /// hours of play quick and land every one-second wait on a frame exactly.</summary>
@@ -46,6 +83,11 @@ public sealed class GreedyPlayer(TestGame game, bool buysUpgrades)
             }
 
             double now = game.engine.clock.time - start;
+            if (samples.Count == 0 || now - samples[^1].at >= 60)
+            {
+                samples.Add((now, buildings.Count(b => b.IsBuildComplete()), GM.logic.GetIncome()));
+            }
+
             foreach (Builder b in buildings)
             {
                 if (b.IsBuildComplete() && !completedAt.ContainsKey(b.name))
