@@ -30,6 +30,7 @@ public sealed class AppOptions
           --import-save FILE  check FILE as the game would load it, keep the current save as a backup, install
                               FILE as the save and exit; FILE must be outside the data folder
           --force             let --export-save replace an existing file
+          --version           print the version and exit
           --help              show this text
 
         A switch may be given a value: --msaa=yes, --headless=false (true/false, yes/no, 1/0).
@@ -76,6 +77,8 @@ public sealed class AppOptions
     /// <summary>--export-save may replace a file that is already there.</summary>
     public bool force { get; private set; }
 
+    public bool version { get; private set; }
+
     /// <summary>Parses the arguments; on failure returns null and one line saying what is wrong.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -115,6 +118,9 @@ public sealed class AppOptions
                     break;
                 case "--force":
                     options.force = ReadSwitch(name, inlineValue, ref error);
+                    break;
+                case "--version":
+                    options.version = ReadSwitch(name, inlineValue, ref error);
                     break;
                 case "--headless":
                     options.headless = ReadSwitch(name, inlineValue, ref error);

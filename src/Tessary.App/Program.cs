@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tessary.App.Scripting;
 using Tessary.Platform;
 using Tessary.Platform.RaylibBackend;
@@ -16,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         AppOptions? options = AppOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -29,12 +29,18 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.version)
+        {
+            Console.WriteLine(BuildInfo.VersionLine);
+            return ExitOk;
+        }
+
         if (options.dataDir is not null)
         {
             Application.persistentDataPath = Path.GetFullPath(options.dataDir);
         }
 
-        Application.version = ReadVersion();
+        Application.version = BuildInfo.version;
         string dataDir = Application.persistentDataPath;
         if (options.exportSave is not null)
         {
@@ -85,9 +91,19 @@ public static class Program
         {
             Application.openUrl = new DesktopUrlOpener().Open;
         }
+        CrashReporter.KeepPreviousLog(dataDir);
         using var fileLog = new FileLogSink(Path.Combine(Application.persistentDataPath, "log.txt"), time);
-        Debug.SetSinks(new TerminalLogSink(options.verbose), fileLog);
+        var recentLog = new RecentLogSink(CrashReporter.TailLines, time);
+        Debug.SetSinks(new TerminalLogSink(options.verbose), fileLog, recentLog);
         InputController.cheatKeyAllowed = options.cheats;
+        TerminalLogSink.Announce($"{BuildInfo.VersionLine}; data folder {Application.persistentDataPath}.");
+        CrashReporter crashes = CrashReporter.Install(dataDir, time, recentLog, engine, options.headless, options.screenshot);
+        Application.lastCrashReport = CrashReporter.TakeNotice(dataDir);
+        if (Application.lastCrashReport is { } lastCrash)
+        {
+            TerminalLogSink.Announce($"The last run closed on an unexpected error; its report is {lastCrash}.");
+        }
+
         Script? script = null;
         ScriptCommandRegistry commands = ScriptCommandRegistry.CreateDefault();
         if (options.script is not null)
@@ -105,18 +121,16 @@ public static class Program
 
         try
         {
-            return Run(options, script, engine, host);
+            return Run(options, script, engine, host, crashes);
         }
         catch (Exception e)
         {
-            Debug.LogError($"The game stopped on an unexpected error: {e}");
-            return ExitFailure;
+            return crashes.Report(e);
         }
     }
 
-    private static int Run(AppOptions options, Script? script, Engine engine, HeadlessHost? host)
+    private static int Run(AppOptions options, Script? script, Engine engine, HeadlessHost? host, CrashReporter crashes)
     {
-        TerminalLogSink.Announce($"Tessary Town {Application.version}; data folder {Application.persistentDataPath}.");
         TerminalLogSink.Announce($"Seed {engine.seed} (repeat this run with --seed {engine.seed}).");
         string? content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
@@ -175,6 +189,7 @@ public static class Program
             // A script plays against the town: it starts once the loading screen has handed over.
             void FeedScript(GameLoop l)
             {
+                crashes.BeforeFrame(l);
                 if (engine.scenes.activeSceneName != GameRuntime.LoadingSceneName)
                 {
                     runner?.BeforeFrame(l);
@@ -203,10 +218,12 @@ public static class Program
             int exitCode;
             if (host is not null)
             {
-                if (runner is not null)
+                Action<GameLoop> injected = host.feedInput;
+                host.feedInput = runner is not null ? FeedScript : l =>
                 {
-                    host.feedInput = FeedScript;
-                }
+                    injected(l);
+                    FeedScript(l);
+                };
 
                 exitCode = host.Run();
             }
@@ -225,18 +242,5 @@ public static class Program
 
             return exitCode;
         }
-    }
-
-    /// <summary>The assembly's informational version without the source revision the build appends after '+'.</summary>
-    private static string ReadVersion()
-    {
-        string? informational = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(informational))
-        {
-            return Application.version;
-        }
-
-        int plus = informational.IndexOf('+');
-        return plus >= 0 ? informational[..plus] : informational;
     }
 }

@@ -15,6 +15,9 @@ public static class Application
 
     public static string version { get; set; } = "0.1.0";
 
+    /// <summary>The report a crash of the previous run left, until the screen has said so once; null when there is none.</summary>
+    public static string? lastCrashReport { get; set; }
+
     /// <summary>Store identifier of the app; forms the store page address of the rating prompt.</summary>
     public static string identifier { get; set; } = "town.tessary.game";
 

@@ -49,8 +49,10 @@ public static class AppProcess
     /// <param name="workingDirectory">Where relative paths on the command line land; the test output folder when null.</param>
     /// <param name="alsaConfig">The sound configuration the run sees; the machine's when null.</param>
     /// <param name="display">The X display of a window run; the inherited one when null.</param>
+    /// <param name="environment">Further environment variables of the run.</param>
     public static (int ExitCode, string Output) Run(
-        IEnumerable<string> args, string? workingDirectory = null, string? alsaConfig = null, string? display = null)
+        IEnumerable<string> args, string? workingDirectory = null, string? alsaConfig = null, string? display = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         using Process child = Start(args, info =>
         {
@@ -70,6 +72,10 @@ public static class AppProcess
             }
 
             info.Environment.Remove("TESSARY_DATA_DIR");
+            foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            {
+                info.Environment[name] = value;
+            }
         });
         Task<string> stdout = child.StandardOutput.ReadToEndAsync();
         Task<string> stderr = child.StandardError.ReadToEndAsync();
