@@ -65,4 +65,14 @@ public static partial class IconArt
             StarIcon(c, V(104, 18), 16);
         }
     }
+
+    /// <summary>The application's icon: the finished house on a sky tile, a coin above its roof.</summary>
+    internal static void DrawAppIcon(IconCanvas c)
+    {
+        Sdf tile = Shapes.Box(V(64, 64), V(60, 60), 24);
+        c.Fill(Shapes.Grow(tile, 2), Ink);
+        c.Fill(tile, Color.FromHex("#8FD8FF"), Color.FromHex("#D9F3FF"), 4, 124);
+        Loading(c, LoadingStages - 1);
+        Coin(c, V(100, 28), 18);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class IconCanvas
     private readonly float[] rgba;
     private Vector2 origin;
     private int cellSize;
+    private float scale = 1f;
 
     public IconCanvas(int width, int height)
     {
@@ -24,11 +25,15 @@ public sealed class IconCanvas
 
     public int height { get; }
 
-    /// <summary>Restricts painting to a square cell; shape coordinates are relative to its top left.</summary>
-    public void BeginCell(int x, int y, int size)
+    /// <summary>
+    /// Restricts painting to a square cell; shape coordinates are relative to its top left, in pixels divided by
+    /// <paramref name="scale"/>, so one drawing serves every size of a picture.
+    /// </summary>
+    public void BeginCell(int x, int y, int size, float scale = 1f)
     {
         origin = new Vector2(x, y);
         cellSize = size;
+        this.scale = scale;
     }
 
     public void Fill(Sdf shape, Color color) => Fill(shape, _ => color);
@@ -58,8 +63,8 @@ public sealed class IconCanvas
         {
             for (int x = 0; x < cellSize; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float coverage = Math.Clamp(0.5f - shape(p), 0f, 1f);
+                var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+                float coverage = Math.Clamp(0.5f - (shape(p) * scale), 0f, 1f);
                 if (coverage <= 0)
                 {
                     continue;
