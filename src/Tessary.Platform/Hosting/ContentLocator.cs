@@ -3,7 +3,7 @@ namespace Tessary.Platform;
 /// <summary>
 /// Finds the game's content folder for the app, the tests, the benchmarks and tools alike: the source tree's own
 /// when running from inside one (so edits and removed files show without a rebuild), else the copy the build puts
-/// beside the executable.
+/// beside the executable (or, in a macOS app bundle, in its Resources folder).
 /// </summary>
 public static class ContentLocator
 {
@@ -25,6 +25,13 @@ public static class ContentLocator
         if (Directory.Exists(beside))
         {
             return beside;
+        }
+
+        // A macOS app bundle keeps the executable in Contents/MacOS and its data in Contents/Resources.
+        string resources = Path.GetFullPath(Path.Combine(baseDirectory, "..", "Resources", FolderName));
+        if (Path.GetFileName(Path.TrimEndingDirectorySeparator(baseDirectory)) == "MacOS" && Directory.Exists(resources))
+        {
+            return resources;
         }
 
         return currentDirectory is not null && SourceTreeRoot(currentDirectory) is { } fromCurrent
