@@ -43,8 +43,9 @@ internal sealed class CrashReporter
     private readonly string? screenshot;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private readonly object gate = new();
-    private readonly ManualResetEventSlim taken = new();
-    private readonly ManualResetEventSlim done = new();
+    // Signals, not events: nothing to dispose while a waiting worker may still read them at exit.
+    private readonly TaskCompletionSource taken = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly (string Kind, int Frame)? trigger;
     private int state;
     private int reported;
@@ -129,7 +130,7 @@ internal sealed class CrashReporter
     {
         if (Volatile.Read(ref state) == Pending && Interlocked.CompareExchange(ref state, TakenByLoop, Pending) == Pending)
         {
-            taken.Set();
+            taken.TrySetResult();
             throw new WorkerFailedException(workerThread, workerFailure!);
         }
 
@@ -162,7 +163,7 @@ internal sealed class CrashReporter
             }
         }
 
-        done.Set();
+        done.TrySetResult();
         return Program.ExitFailure;
     }
 
@@ -189,7 +190,7 @@ internal sealed class CrashReporter
             }
         }
 
-        if (first && !taken.Wait(HandOverTimeout) && Interlocked.CompareExchange(ref state, TakenByThread, Pending) == Pending)
+        if (first && !taken.Task.Wait(HandOverTimeout) && Interlocked.CompareExchange(ref state, TakenByThread, Pending) == Pending)
         {
             // Start-up, shutdown or a loop that is stuck: report from here, without the save only the loop's thread may make.
             Report(failure, thread, "not attempted: the frame loop did not take the failure over");
@@ -197,7 +198,7 @@ internal sealed class CrashReporter
         }
 
         // The loop's thread is reporting (this failure or an earlier one) and ends the process when it is done.
-        done.Wait();
+        done.Task.Wait();
         Environment.Exit(Program.ExitFailure);
     }
 
@@ -208,7 +209,7 @@ internal sealed class CrashReporter
             Write(failure, thread, save);
         }
 
-        done.Set();
+        done.TrySetResult();
     }
 
     private string FinalSave()
@@ -217,7 +218,7 @@ internal sealed class CrashReporter
         {
             engine.RaiseQuitting();
             return GM.state is null ? "nothing to save: no game was loaded yet"
-                : GM.state.saveProblem is { } problem ? $"failed: {problem}"
+                : GM.state.store.saveProblem is { } problem ? $"failed: {problem}"
                 : "written";
         }
         catch (Exception e)
