@@ -109,7 +109,8 @@ internal sealed class CrashReporter
         string previous = Path.Combine(dataDir, "log.prev.txt");
         try
         {
-            if (fs.FileExists(log))
+            // A log that was linked elsewhere on purpose (a link, a device) keeps writing where it points.
+            if (fs.FileExists(log) && new FileInfo(log).LinkTarget is null)
             {
                 if (fs.FileExists(previous))
                 {

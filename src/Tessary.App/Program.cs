@@ -96,14 +96,7 @@ public static class Program
         var recentLog = new RecentLogSink(CrashReporter.TailLines, time);
         Debug.SetSinks(new TerminalLogSink(options.verbose), fileLog, recentLog);
         InputController.cheatKeyAllowed = options.cheats;
-        TerminalLogSink.Announce($"{BuildInfo.VersionLine}; data folder {Application.persistentDataPath}.");
         CrashReporter crashes = CrashReporter.Install(dataDir, time, recentLog, engine, options.headless, options.screenshot);
-        Application.lastCrashReport = CrashReporter.TakeNotice(dataDir);
-        if (Application.lastCrashReport is { } lastCrash)
-        {
-            TerminalLogSink.Announce($"The last run closed on an unexpected error; its report is {lastCrash}.");
-        }
-
         Script? script = null;
         ScriptCommandRegistry commands = ScriptCommandRegistry.CreateDefault();
         if (options.script is not null)
@@ -131,6 +124,13 @@ public static class Program
 
     private static int Run(AppOptions options, Script? script, Engine engine, HeadlessHost? host, CrashReporter crashes)
     {
+        TerminalLogSink.Announce($"{BuildInfo.VersionLine}; data folder {Application.persistentDataPath}.");
+        Application.lastCrashReport = CrashReporter.TakeNotice(Application.persistentDataPath);
+        if (Application.lastCrashReport is { } lastCrash)
+        {
+            TerminalLogSink.Announce($"The last run closed on an unexpected error; its report is {lastCrash}.");
+        }
+
         TerminalLogSink.Announce($"Seed {engine.seed} (repeat this run with --seed {engine.seed}).");
         string? content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
