@@ -39,8 +39,8 @@ public sealed class TownTrafficTests(ITestOutputHelper output)
         Assert.Empty(repeated);
     }
 
-    /// <summary>The town's ground, where every car on the road must stay.</summary>
-    public static bool InTown(Vector3 p) => p.X is >= -32 and <= 32 && p.Z is >= -24 and <= 54 && p.Y is > -1 and < 2;
+    /// <summary>The town's ground, both districts, where every car on the road must stay.</summary>
+    public static bool InTown(Vector3 p) => p.X is >= -32 and <= 46 && p.Z is >= -24 and <= 66 && p.Y is > -1 and < 2;
 
     /// <summary>Clones the authored cars until the pool holds <paramref name="count"/>, then hands them all to the spawner.</summary>
     public static AIDriver[] GrowPool(TestGame game, TrafficController traffic, int count)

@@ -24,10 +24,10 @@ public sealed class PacingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Each_building_takes_longer_than_the_one_before_and_the_town_a_few_hours()
+    public void Each_building_takes_longer_than_the_one_before_and_the_first_district_a_few_hours()
     {
         using TestGame game = new TestGame().StartFromContent();
-        Builder[] town = TownContentTests.TownBuildings(game).OrderBy(b => b.unlockLevel).ToArray();
+        Builder[] town = TownContentTests.TownBuildings(game).Where(b => b.unlockLevel < TownContentTests.DistrictSize).OrderBy(b => b.unlockLevel).ToArray();
         var player = new GreedyPlayer(game.host, buysUpgrades: true);
 
         player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 8 * 3600, town);

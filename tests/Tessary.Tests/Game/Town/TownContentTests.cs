@@ -9,7 +9,7 @@ namespace Tessary.Tests.Town;
 public sealed class TownContentTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_town_loads_cleanly_with_eight_buildings_of_sensible_size()
+    public void The_town_loads_cleanly_with_two_districts_of_eight_buildings_of_sensible_size()
     {
         using TestGame game = new TestGame().StartFromContent();
         Assert.Empty(game.runtime!.content.problems.Select(p => p.ToString()));
@@ -21,16 +21,20 @@ public sealed class TownContentTests(ITestOutputHelper output)
             output.WriteLine($"{b.name}: {b.total} bricks, {b.LayerCount} layers, unlock {b.unlockLevel}");
         }
 
-        Assert.True(buildings.Length >= 8, $"only {buildings.Length} buildings");
-        Assert.All(buildings, b =>
-        {
-            Assert.InRange(b.total, 80, 800);
-            Assert.InRange(b.LayerCount, 4, 12);
-        });
-        Assert.InRange(buildings.Sum(b => b.total), 2500, 5000);
+        Assert.Equal(2 * DistrictSize, buildings.Length);
+        Builder[] first = buildings.Where(b => b.unlockLevel < DistrictSize).ToArray();
+        Builder[] second = buildings.Where(b => b.unlockLevel >= DistrictSize).ToArray();
+        Assert.All(first, b => Assert.InRange(b.total, 80, 800));
+        Assert.All(second, b => Assert.InRange(b.total, 300, 1500));
+        Assert.All(buildings, b => Assert.InRange(b.LayerCount, 4, 12));
+        Assert.InRange(first.Sum(b => b.total), 2500, 5000);
+        Assert.InRange(second.Sum(b => b.total), 3000, 8000);
         Assert.Equal(Enumerable.Range(0, buildings.Length), buildings.Select(b => b.unlockLevel).Order());
         Assert.Equal(0, buildings.Single(b => b.unlockLevel == 0).GetLayer(0).income);
     }
+
+    /// <summary>Buildings in each district: the second unlocks one by one once the first stands.</summary>
+    public const int DistrictSize = 8;
 
     internal static Builder[] TownBuildings(TestGame game) =>
         game.engine.Find("Town")!.GetComponentsInChildren<Builder>(includeInactive: true);
