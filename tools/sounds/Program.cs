@@ -1,9 +1,13 @@
 using Tessary.SoundMaker;
 
-// Writes every sound effect and the music loop into content/sounds as 16-bit mono WAV files, with their
-// peak and loudness, into the source tree the tool was built in unless a repository root is given:
-//   dotnet run --project tools/sounds [ROOT]
-string content = args.Length > 0 ? Path.Combine(args[0], Tessary.Platform.ContentLocator.FolderName) : Tessary.Platform.ContentLocator.FindOrThrow();
+// Writes every sound effect into content/sounds as 16-bit mono WAV files, with their peak and loudness, into the
+// source tree the tool was built in unless a repository root is given; then renders each piece of the music (which
+// the game renders itself while it plays) for its figures, and with --listen DIR as WAV files in DIR:
+//   dotnet run --project tools/sounds [ROOT] [--listen DIR]
+int listenAt = Array.IndexOf(args, "--listen");
+string? listen = listenAt >= 0 && listenAt + 1 < args.Length ? args[listenAt + 1] : null;
+string[] rest = listenAt >= 0 ? [.. args[..listenAt], .. args[Math.Min(args.Length, listenAt + 2)..]] : args;
+string content = rest.Length > 0 ? Path.Combine(rest[0], Tessary.Platform.ContentLocator.FolderName) : Tessary.Platform.ContentLocator.FindOrThrow();
 string target = Path.Combine(content, "sounds");
 Directory.CreateDirectory(target);
 long total = 0;
@@ -17,3 +21,4 @@ foreach ((string name, short[] samples) in SoundSet.Make())
 }
 
 Console.WriteLine($"{total / 1024.0:0} KiB in {target}");
+Music.Report(Music.Load(content), listen);

@@ -1,3 +1,5 @@
+using Tessary.Platform;
+
 namespace Tessary.SoundMaker;
 
 /// <summary>A named sound: its tones, the seed of its noise and the peak it is scaled to.</summary>
@@ -41,7 +43,8 @@ public static class Pcm
         return samples;
     }
 
-    public static byte[] ToWav(short[] samples, int sampleRate)
+    /// <summary>A WAV file of the samples, interleaved when <paramref name="channels"/> is 2.</summary>
+    public static byte[] ToWav(short[] samples, int sampleRate, int channels = 1)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream);
@@ -51,10 +54,10 @@ public static class Pcm
         w.Write("fmt "u8);
         w.Write(16);
         w.Write((short)1);
-        w.Write((short)1);
+        w.Write((short)channels);
         w.Write(sampleRate);
-        w.Write(sampleRate * 2);
-        w.Write((short)2);
+        w.Write(sampleRate * 2 * channels);
+        w.Write((short)(2 * channels));
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(samples.Length * 2);

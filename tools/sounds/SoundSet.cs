@@ -1,6 +1,6 @@
 namespace Tessary.SoundMaker;
 
-/// <summary>Everything the generator writes, by file name.</summary>
+/// <summary>Every sound effect the generator writes, by file name.</summary>
 public static class SoundSet
 {
     public static IEnumerable<(string Name, short[] Samples)> Make()
@@ -9,8 +9,6 @@ public static class SoundSet
         {
             yield return (recipe.name, recipe.Render());
         }
-
-        yield return (Music.Name, Music.Render());
     }
 }
 

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Tessary.Platform;
 
-/// <summary>Reads RIFF WAV files of 16-bit PCM, mono or stereo (stereo is mixed down to mono).</summary>
+/// <summary>Reads RIFF WAV files of 16-bit PCM, mono or stereo (kept interleaved).</summary>
 public static class WavFile
 {
     /// <summary>The clip in <paramref name="data"/>, or null with <paramref name="error"/> saying why.</summary>
@@ -55,18 +55,12 @@ public static class WavFile
         }
 
         int frames = pcm.Length / (2 * channels);
-        var samples = new short[frames];
-        for (int i = 0; i < frames; i++)
+        var samples = new short[frames * channels];
+        for (int i = 0; i < samples.Length; i++)
         {
-            int sum = 0;
-            for (int c = 0; c < channels; c++)
-            {
-                sum += BinaryPrimitives.ReadInt16LittleEndian(pcm.Slice(((i * channels) + c) * 2, 2));
-            }
-
-            samples[i] = (short)(sum / channels);
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.Slice(i * 2, 2));
         }
 
-        return new AudioClip(name, samples, rate) { path = path };
+        return new AudioClip(name, samples, rate) { path = path, channels = channels };
     }
 }

@@ -114,6 +114,49 @@ public sealed partial class ContentLibrary
             assets[name] = (clip, file);
             assetOrder.Add(clip);
         }
+
+        LoadMusic(dir);
+    }
+
+    /// <summary>Every JSON file under "sounds/" is a score of music, played as a clip named after the file and made as it plays.</summary>
+    private void LoadMusic(string dir)
+    {
+        foreach (string fullPath in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetRelativePath(root, fullPath).Replace('\\', '/');
+            string name = Path.GetFileNameWithoutExtension(fullPath);
+            if (assets.TryGetValue(name, out (object Asset, string File) first))
+            {
+                Report(file, "$", $"Duplicate asset name '{name}'; the one in {first.File} is kept.");
+                continue;
+            }
+
+            string error;
+            MusicScore? score;
+            try
+            {
+                score = MusicScore.Parse(File.ReadAllText(fullPath), out error);
+            }
+            catch (IOException e)
+            {
+                score = null;
+                error = $"Cannot read the file: {e.Message}";
+            }
+
+            AudioClip clip;
+            if (score is null)
+            {
+                Report(file, "$", error + " The music plays silence.");
+                clip = new AudioClip(name, [], MusicArranger.SampleRate);
+            }
+            else
+            {
+                clip = new AudioClip(name, [], MusicArranger.SampleRate) { channels = 2, stream = new MusicStream(score) };
+            }
+
+            assets[name] = (clip, file);
+            assetOrder.Add(clip);
+        }
     }
 
     private void DefineAsset(JsonElement entry, ContentReader reader, string path, List<(DataAsset, ContentReader, JsonElement, string)> pending)

@@ -1,6 +1,7 @@
-namespace Tessary.SoundMaker;
+namespace Tessary.Platform;
 
-public enum Wave
+/// <summary>The shape of a synthesised voice.</summary>
+public enum Waveform
 {
     Square,
     Saw,
@@ -15,7 +16,7 @@ public enum Wave
 /// </summary>
 public sealed record Tone
 {
-    public Wave wave { get; init; } = Wave.Square;
+    public Waveform wave { get; init; } = Waveform.Square;
 
     /// <summary>Start frequency in Hz; for noise, how often a new random value is drawn.</summary>
     public double freq { get; init; } = 440;
@@ -51,6 +52,9 @@ public sealed record Tone
 
     public double volume { get; init; } = 1;
 
+    /// <summary>Stereo place: -1 left, 0 centre, 1 right (equal power). Mono renders ignore it.</summary>
+    public double pan { get; init; }
+
     /// <summary>One-pole low-pass cut-off in Hz; 0 leaves the tone as it is.</summary>
     public double lowpass { get; init; }
 
@@ -60,10 +64,12 @@ public sealed record Tone
     public double duration => attack + hold + decay + sustainTime + release;
 }
 
-/// <summary>A seeded retro synthesiser: renders tones into mono samples. The same recipe and seed give the same sound.</summary>
+/// <summary>A seeded retro synthesiser: renders tones into mono or stereo samples. The same recipe and seed give the same sound.</summary>
 public sealed class Synth(int sampleRate, uint seed)
 {
     private uint noiseState = seed == 0 ? 0x9E3779B9u : seed;
+
+    private double[] scratch = new double[4096];
 
     public int sampleRate { get; } = sampleRate;
 
@@ -71,23 +77,73 @@ public sealed class Synth(int sampleRate, uint seed)
     public void Render(Tone tone, double[] buffer, bool wrap = false)
     {
         int start = (int)Math.Round(tone.at * sampleRate);
+        int count = Voice(tone);
+        for (int i = 0; i < count; i++)
+        {
+            int at = start + i;
+            if (at >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                at %= buffer.Length;
+            }
+
+            buffer[at] += scratch[i];
+        }
+    }
+
+    /// <summary>Adds <paramref name="tone"/> into two channels at its <see cref="Tone.pan"/>; what falls past the end is cut.</summary>
+    public void Render(Tone tone, float[] left, float[] right)
+    {
+        int start = (int)Math.Round(tone.at * sampleRate);
+        int count = Math.Min(Voice(tone), left.Length - start);
+        double angle = (Math.Clamp(tone.pan, -1, 1) + 1) * Math.PI / 4;
+        float toLeft = (float)Math.Cos(angle), toRight = (float)Math.Sin(angle);
+        for (int i = Math.Max(0, -start); i < count; i++)
+        {
+            float v = (float)scratch[i];
+            left[start + i] += v * toLeft;
+            right[start + i] += v * toRight;
+        }
+    }
+
+    /// <summary>The tone's samples, envelope and volume applied, into the scratch buffer; returns how many.</summary>
+    private int Voice(Tone tone)
+    {
         int count = (int)Math.Ceiling(tone.duration * sampleRate);
+        if (scratch.Length < count)
+        {
+            scratch = new double[Math.Max(count, scratch.Length * 2)];
+        }
+
         double phase = 0;
         double noiseValue = NextNoise();
         double low = 0, highIn = 0, highOut = 0;
         double lowAlpha = tone.lowpass > 0 ? 1 - Math.Exp(-2 * Math.PI * tone.lowpass / sampleRate) : 1;
         double highRc = tone.highpass > 0 ? 1 / (2 * Math.PI * tone.highpass) : 0;
         double highAlpha = tone.highpass > 0 ? highRc / (highRc + (1.0 / sampleRate)) : 0;
+
+        // Most tones hold one pitch: no need to work it out again for every sample.
+        bool constant = tone.slide == 0 && tone.vibrato == 0;
+        double steady = Math.Clamp(tone.freq, 1, sampleRate / 2.0);
         for (int i = 0; i < count; i++)
         {
             double t = i / (double)sampleRate;
-            double f = tone.freq * Math.Pow(2, tone.slide * t);
-            if (tone.vibrato != 0)
+            double f = steady;
+            if (!constant)
             {
-                f *= Math.Pow(2, tone.vibrato / 12 * Math.Sin(2 * Math.PI * tone.vibratoRate * t));
+                f = tone.freq * Math.Pow(2, tone.slide * t);
+                if (tone.vibrato != 0)
+                {
+                    f *= Math.Pow(2, tone.vibrato / 12 * Math.Sin(2 * Math.PI * tone.vibratoRate * t));
+                }
+
+                f = Math.Clamp(f, 1, sampleRate / 2.0);
             }
 
-            f = Math.Clamp(f, 1, sampleRate / 2.0);
             double previous = phase;
             phase += f / sampleRate;
             if (phase >= 1)
@@ -95,17 +151,17 @@ public sealed class Synth(int sampleRate, uint seed)
                 phase -= Math.Floor(phase);
             }
 
-            if (tone.wave == Wave.Noise && phase < previous)
+            if (tone.wave == Waveform.Noise && phase < previous)
             {
                 noiseValue = NextNoise();
             }
 
             double s = tone.wave switch
             {
-                Wave.Square => phase < tone.duty ? 1 : -1,
-                Wave.Saw => (2 * phase) - 1,
-                Wave.Triangle => phase < 0.5 ? (4 * phase) - 1 : 3 - (4 * phase),
-                Wave.Sine => Math.Sin(2 * Math.PI * phase),
+                Waveform.Square => phase < tone.duty ? 1 : -1,
+                Waveform.Saw => (2 * phase) - 1,
+                Waveform.Triangle => phase < 0.5 ? (4 * phase) - 1 : 3 - (4 * phase),
+                Waveform.Sine => Math.Sin(2 * Math.PI * phase),
                 _ => noiseValue,
             };
 
@@ -122,19 +178,10 @@ public sealed class Synth(int sampleRate, uint seed)
                 s = highOut;
             }
 
-            int at = start + i;
-            if (at >= buffer.Length)
-            {
-                if (!wrap)
-                {
-                    break;
-                }
-
-                at %= buffer.Length;
-            }
-
-            buffer[at] += s * Envelope(tone, t) * tone.volume;
+            scratch[i] = s * Envelope(tone, t) * tone.volume;
         }
+
+        return count;
     }
 
     private static double Envelope(Tone tone, double t)
