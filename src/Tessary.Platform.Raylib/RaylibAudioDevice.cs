@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Tessary.Platform.RaylibBackend;
 
 /// <summary>
-/// Plays clips through one raylib stream that our own <see cref="SoftwareMixer"/> fills on the device's thread:
-/// one-shots overlap, loops (the music) wrap without a gap, levels arrive already mixed (source volume times group
+/// Plays clips through one stereo raylib stream that our own <see cref="SoftwareMixer"/> fills on the device's
+/// thread: one-shots overlap, loops wrap without a gap, clips made as they play (the music) are read from their
+/// source, levels arrive already mixed (source volume times group
 /// and master gain). The fill is paced by the clock (<see cref="AudioPacer"/>), so a sink that takes samples faster
 /// than real time, such as ALSA's null device, costs what a sound card does. Without a sound card it stays silent
 /// and no audio thread runs: every call returns at once.
@@ -18,7 +19,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     // The device's thread calls a static function; it finds the one open device here.
     private static RaylibAudioDevice? current;
 
-    private readonly SoftwareMixer mixer = new(SampleRate);
+    private const int Channels = 2;
+
+    private readonly SoftwareMixer mixer = new(SampleRate, Channels);
     private readonly AudioPacer pacer = new(new SystemTimeSource(), SampleRate);
     private AudioStream stream;
 
@@ -35,7 +38,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 // Small fills: a sound starts within a couple of hundredths of a second of its play.
                 Raylib.SetAudioStreamBufferSizeDefault(1024);
-                stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+                stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
                 if (Raylib.IsAudioStreamValid(stream))
                 {
                     current = this;
@@ -94,7 +97,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
+        var output = new Span<float>(buffer, (int)frames * Channels);
         RaylibAudioDevice? device = current;
         if (device is null)
         {

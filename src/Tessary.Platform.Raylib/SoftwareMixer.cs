@@ -1,20 +1,26 @@
 namespace Tessary.Platform.RaylibBackend;
 
 /// <summary>
-/// Our own mix of the game's voices into one mono stream: each voice plays a clip's 16-bit samples from memory at
-/// its pitch (linear interpolation), at its level, once or looping. The game's thread starts, stops and levels
+/// Our own mix of the game's voices into one stream, mono or interleaved stereo: each voice plays a clip's 16-bit
+/// samples (mono, or stereo kept to its sides) from memory at its pitch (linear interpolation), at its level, once
+/// or looping; a clip made as it plays (the music) is read from its source a block at a time. The game's thread starts, stops and levels
 /// voices; the device's thread mixes. Both hold the lock only for a moment, and the device's pacing sleep is taken
 /// outside it, so a play never waits on the sound card.
 /// </summary>
-internal sealed class SoftwareMixer(int sampleRate)
+internal sealed class SoftwareMixer(int sampleRate, int channels = 1)
 {
     public const int VoiceCount = 32;
+
+    // Frames read from a clip's source at a time: a fortieth of a second at its rate.
+    private const int SourceBlock = 1024;
 
     private readonly Voice[] voices = new Voice[VoiceCount];
     private readonly Lock gate = new();
     private int generation;
 
     public int sampleRate { get; } = sampleRate;
+
+    public int channels { get; } = channels;
 
     /// <summary>Voices sounding now (loops included).</summary>
     public int playing
@@ -36,10 +42,14 @@ internal sealed class SoftwareMixer(int sampleRate)
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (clip.samples.Length == 0 || clip.sampleRate <= 0)
+        IAudioStream? source = clip.stream;
+        if ((clip.samples.Length == 0 && source is null) || clip.sampleRate <= 0)
         {
             return -1;
         }
+
+        // A source's block holds the last frame of the block before it, so reading on never breaks the interpolation.
+        short[] samples = source is null ? clip.samples : new short[(SourceBlock + 1) * source.channels];
 
         lock (gate)
         {
@@ -52,8 +62,11 @@ internal sealed class SoftwareMixer(int sampleRate)
             generation = (generation + 1) & 0x7FFFFF;
             voices[slot] = new Voice
             {
-                samples = clip.samples,
-                step = clip.sampleRate * (pitch <= 0 ? 1f : pitch) / (double)sampleRate,
+                samples = samples,
+                source = source,
+                channels = source?.channels ?? Math.Clamp(clip.channels, 1, 2),
+                position = source is null ? 0 : SourceBlock,
+                step = (source?.sampleRate ?? clip.sampleRate) * (pitch <= 0 ? 1f : pitch) / (double)sampleRate,
                 volume = Math.Clamp(volume, 0f, 1f),
                 loop = loop,
                 id = (generation << 8) | slot,
@@ -100,9 +113,13 @@ internal sealed class SoftwareMixer(int sampleRate)
         {
             for (int v = 0; v < voices.Length; v++)
             {
-                if (voices[v].samples is not null)
+                if (voices[v].source is not null)
                 {
-                    MixVoice(ref voices[v], output);
+                    MixSource(ref voices[v], output, channels);
+                }
+                else if (voices[v].samples is not null)
+                {
+                    MixVoice(ref voices[v], output, channels);
                 }
             }
         }
@@ -113,19 +130,19 @@ internal sealed class SoftwareMixer(int sampleRate)
         }
     }
 
-    private static void MixVoice(ref Voice voice, Span<float> output)
+    private static void MixVoice(ref Voice voice, Span<float> output, int outChannels)
     {
         short[] samples = voice.samples!;
-        int length = samples.Length;
+        int inChannels = voice.channels;
+        int length = samples.Length / inChannels;
         float gain = voice.volume / 32768f;
         double position = voice.position;
-        for (int i = 0; i < output.Length; i++)
+        for (int i = 0; i < output.Length / outChannels; i++)
         {
             int at = (int)position;
             float fraction = (float)(position - at);
             int next = at + 1 < length ? at + 1 : voice.loop ? 0 : at;
-            float sample = samples[at] + (samples[next] - samples[at]) * fraction;
-            output[i] += sample * gain;
+            Add(samples, at, next, fraction, inChannels, output, i, outChannels, gain);
             position += voice.step;
             if (position >= length)
             {
@@ -140,6 +157,57 @@ internal sealed class SoftwareMixer(int sampleRate)
         }
 
         voice.position = position;
+    }
+
+    /// <summary>A voice whose clip is made as it plays: never ends, reads its source whenever a block runs out.</summary>
+    private static void MixSource(ref Voice voice, Span<float> output, int outChannels)
+    {
+        short[] block = voice.samples!;
+        int inChannels = voice.channels;
+        float gain = voice.volume / 32768f;
+        double position = voice.position;
+        for (int i = 0; i < output.Length / outChannels; i++)
+        {
+            while (position >= SourceBlock)
+            {
+                block.AsSpan(SourceBlock * inChannels, inChannels).CopyTo(block);
+                voice.source!.Read(block.AsSpan(inChannels));
+                position -= SourceBlock;
+            }
+
+            int at = (int)position;
+            Add(block, at, at + 1, (float)(position - at), inChannels, output, i, outChannels, gain);
+            position += voice.step;
+        }
+
+        voice.position = position;
+    }
+
+    /// <summary>Adds one interpolated frame to the output's frame <paramref name="i"/>: mono to every side, stereo to its own (or both halves to mono).</summary>
+    private static void Add(short[] samples, int at, int next, float fraction, int inChannels, Span<float> output, int i, int outChannels, float gain)
+    {
+        if (inChannels == 1)
+        {
+            float sample = samples[at] + (samples[next] - samples[at]) * fraction;
+            for (int c = 0; c < outChannels; c++)
+            {
+                output[(i * outChannels) + c] += sample * gain;
+            }
+
+            return;
+        }
+
+        float left = samples[2 * at] + (samples[2 * next] - samples[2 * at]) * fraction;
+        float right = samples[(2 * at) + 1] + (samples[(2 * next) + 1] - samples[(2 * at) + 1]) * fraction;
+        if (outChannels == 1)
+        {
+            output[i] += (left + right) * 0.5f * gain;
+        }
+        else
+        {
+            output[2 * i] += left * gain;
+            output[(2 * i) + 1] += right * gain;
+        }
     }
 
     private int Find(int voiceId)
@@ -176,6 +244,8 @@ internal sealed class SoftwareMixer(int sampleRate)
     private struct Voice
     {
         public short[]? samples;
+        public IAudioStream? source;
+        public int channels;
         public double position;
         public double step;
         public float volume;

@@ -52,6 +52,12 @@ public class Sound
             return;
         }
 
+        // Each run's music begins with another of its pieces, picked by the run's seed.
+        if (clip?.stream is MusicStream music)
+        {
+            music.BeginWith(source.gameObject.engine.seed);
+        }
+
         source.volume = volume;
         source.pitch = pitch;
         source.loop = true;

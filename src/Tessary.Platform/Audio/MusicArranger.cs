@@ -154,7 +154,7 @@ public static class MusicArranger
             "VII" => 11,
             _ => throw new FormatException($"{where}: '{text}' is not a chord (roman numerals such as I, vi, IV, V7, bVII)"),
         };
-        bool minor = s == s.ToLowerInvariant();
+        bool minor = char.IsLower(s[0]);
         int[] triad = diminished ? [0, 3, 6] : minor ? [0, 3, 7] : [0, 4, 7];
         return new MusicChord(degree + flat, seventh ? [.. triad, minor || diminished ? 10 : (degree == 7 ? 10 : 11)] : triad);
     }

@@ -71,6 +71,11 @@ public sealed class MusicScore
                 {
                     throw new FormatException($"{where}: section {s.Name} has {chords.Length} chords but {melody.Length} bars of melody");
                 }
+
+                foreach (string note in melody.SelectMany(b => b.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(n => n is not ("-" or ".")))
+                {
+                    MusicArranger.Midi(note, $"{where}, section {s.Name}");
+                }
             }
 
             sections[s.Name] = new MusicSection(s.Name, chords.Select(c => MusicArranger.ParseChord(c, where)).ToArray(), melody, (uint)Number(s.Value, "seed", 1));

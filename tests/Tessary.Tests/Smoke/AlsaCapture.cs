@@ -69,6 +69,19 @@ public sealed class AlsaCapture : IDisposable
     /// <summary>Waits for the player to close the pipe, then gives the samples as mono floats (-1..1).</summary>
     public float[] Finish()
     {
+        (float[] left, float[] right) = FinishStereo();
+        var mono = new float[left.Length];
+        for (int i = 0; i < mono.Length; i++)
+        {
+            mono[i] = (left[i] + right[i]) / 2;
+        }
+
+        return mono;
+    }
+
+    /// <summary>Waits for the player to close the pipe, then gives each channel as floats (-1..1).</summary>
+    public (float[] Left, float[] Right) FinishStereo()
+    {
         finishing = true;
         if (waitingForWriter)
         {
@@ -80,15 +93,15 @@ public sealed class AlsaCapture : IDisposable
 
         reader.Join(TimeSpan.FromSeconds(5));
         byte[] bytes = captured.ToArray();
-        var mono = new float[bytes.Length / 4];
-        for (int i = 0; i < mono.Length; i++)
+        var left = new float[bytes.Length / 4];
+        var right = new float[left.Length];
+        for (int i = 0; i < left.Length; i++)
         {
-            short left = BitConverter.ToInt16(bytes, i * 4);
-            short right = BitConverter.ToInt16(bytes, (i * 4) + 2);
-            mono[i] = (left + right) / 65536f;
+            left[i] = BitConverter.ToInt16(bytes, i * 4) / 32768f;
+            right[i] = BitConverter.ToInt16(bytes, (i * 4) + 2) / 32768f;
         }
 
-        return mono;
+        return (left, right);
     }
 
     public void Dispose() => captured.Dispose();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tessary.Platform;
-using Tessary.SoundMaker;
+using Tessary.Tests.EngineLayer;
 using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Smoke;
@@ -16,6 +16,7 @@ public sealed class SoundWindowTests : IDisposable
     private const double Window = 0.05;
     private const double MusicWindow = 0.2;
     private const float Silent = 0.0005f;
+    private const int MinuteOfMusic = 60;
     private static readonly double[] BuildGaps = [1.5, 3.0];
 
     private const string Script = """
@@ -89,24 +90,100 @@ public sealed class SoundWindowTests : IDisposable
         Assert.DoesNotContain("ALSA", output);
     }
 
+    [SkippableFact]
+    public void A_minute_of_music_at_two_points_of_its_round_is_two_different_pieces_in_stereo()
+    {
+        using XvfbDisplay? display = XvfbDisplay.TryOpen(out string whyNot);
+        Skip.If(display is null, whyNot);
+
+        // The seed picks the piece a run begins with: seeds 0 and 1 start the round at its first and second piece.
+        // Both runs at once: the comparison is of the loudness over whole beats, which a stream gap barely moves.
+        string script = $"wait {MinuteOfMusic + 4}s\nquit\n";
+        Task<(float[] Left, float[] Right)>[] runs = Enumerable.Range(0, 2).Select(seed => Task.Run(() =>
+            CaptureStereo($"minute{seed}", musicMuted: false, soundMuted: true, display!.display, script, seed))).ToArray();
+        (float[] Left, float[] Right)[] heard = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
+
+        for (int run = 0; run < 2; run++)
+        {
+            float[] mono = heard[run].Left.Zip(heard[run].Right, (l, r) => (l + r) / 2).ToArray();
+            double onset = Onset(mono);
+            Assert.True(mono.Length / (double)AlsaCapture.Rate - onset >= MinuteOfMusic, $"run {run}: only {mono.Length / (double)AlsaCapture.Rate - onset:0.0} s of music");
+            double[] likeness = Enumerable.Range(0, 3).Select(piece => Likeness(mono, onset, MusicRenders.Mono(piece, MinuteOfMusic))).ToArray();
+            string said = string.Join(", ", likeness.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)));
+            Assert.True(likeness[run] > 0.6 && likeness.Where((_, i) => i != run).All(l => l < likeness[run] - 0.2), $"run {run} is like each piece by {said}");
+
+            // Stereo: the two sides carry different sound, not one signal twice.
+            double side = Rms(heard[run].Left.Zip(heard[run].Right, (l, r) => (l - r) / 2).ToArray());
+            Assert.True(side > Rms(mono) * 0.05, $"run {run}: the sides differ by {side:0.0000} against a level of {Rms(mono):0.0000}");
+        }
+    }
+
     public void Dispose() => folder.Dispose();
+
+    /// <summary>
+    /// How alike the capture's loudness over time is to the piece's over its first minute: the best correlation of
+    /// their tenth-of-a-second levels, allowing the capture to run up to a second early or late.
+    /// </summary>
+    private static double Likeness(float[] capture, double onset, float[] piece)
+    {
+        const double step = 0.1;
+        double[] heard = Levels(capture, AlsaCapture.Rate, onset, step);
+        double[] made = Levels(piece, MusicArranger.SampleRate, 0, step);
+        double best = -1;
+        for (int lag = -10; lag <= 10; lag++)
+        {
+            int n = Math.Min(made.Length, heard.Length - Math.Max(0, lag)) - Math.Max(0, -lag);
+            if (n < 100)
+            {
+                continue;
+            }
+
+            double[] a = heard.Skip(Math.Max(0, lag)).Take(n).ToArray();
+            double[] b = made.Skip(Math.Max(0, -lag)).Take(n).ToArray();
+            double ma = a.Average(), mb = b.Average();
+            double cov = a.Zip(b, (x, y) => (x - ma) * (y - mb)).Sum();
+            double va = Math.Sqrt(a.Sum(x => (x - ma) * (x - ma))), vb = Math.Sqrt(b.Sum(y => (y - mb) * (y - mb)));
+            best = Math.Max(best, cov / Math.Max(va * vb, 1e-12));
+        }
+
+        return best;
+    }
+
+    private static double[] Levels(float[] samples, int rate, double from, double step)
+    {
+        int size = (int)(step * rate);
+        int start = (int)(from * rate);
+        var levels = new List<double>();
+        for (int at = start; at + size <= samples.Length; at += size)
+        {
+            levels.Add(20 * Math.Log10(Math.Max(Rms(samples.AsSpan(at, size)), 1e-5f)));
+        }
+
+        return levels.ToArray();
+    }
 
     /// <summary>Runs the script in the window with the given saved switches and returns what it played.</summary>
     private float[] Capture(string name, bool musicMuted, bool soundMuted, string display)
+    {
+        (float[] left, float[] right) = CaptureStereo(name, musicMuted, soundMuted, display, Script, seed: 0);
+        return left.Zip(right, (l, r) => (l + r) / 2).ToArray();
+    }
+
+    private (float[] Left, float[] Right) CaptureStereo(string name, bool musicMuted, bool soundMuted, string display, string script, int seed)
     {
         string runDir = Path.Combine(dir, name);
         string data = Path.Combine(runDir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "state.json"), $$"""{"version":1,"soundMuted":{{Flag(soundMuted)}},"musicMuted":{{Flag(musicMuted)}}}""");
-        File.WriteAllText(Path.Combine(runDir, "script.txt"), Script);
+        File.WriteAllText(Path.Combine(runDir, "script.txt"), script);
         using AlsaCapture? capture = AlsaCapture.TryOpen(runDir, out string whyNot);
         Skip.If(capture is null, whyNot);
 
-        (int exitCode, string output) = AppProcess.Run(["--script", "script.txt", "--data-dir", data], runDir, capture!.configPath, display);
+        (int exitCode, string output) = AppProcess.Run(["--script", "script.txt", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture)], runDir, capture!.configPath, display);
         Assert.True(exitCode == 0, $"The {name} run exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("No audio device", output);
         Assert.DoesNotContain("ALSA lib", output);
-        return capture!.Finish();
+        return capture!.FinishStereo();
     }
 
     private static string Flag(bool value) => value ? "true" : "false";
@@ -160,7 +237,7 @@ public sealed class SoundWindowTests : IDisposable
     private static double[] Deviation(float[] capture, float[] tune, double onset)
     {
         int size = (int)(MusicWindow * AlsaCapture.Rate);
-        int tuneSize = (int)(MusicWindow * Recipe.SampleRate);
+        int tuneSize = (int)(MusicWindow * MusicArranger.SampleRate);
         var pairs = new List<(float Heard, float Expected)>();
         int start = (int)(onset * AlsaCapture.Rate);
 
@@ -168,7 +245,7 @@ public sealed class SoundWindowTests : IDisposable
         for (int at = start; at + size <= capture.Length - (AlsaCapture.Rate / 2); at += size)
         {
             double t = (at - start) / (double)AlsaCapture.Rate;
-            int from = (int)(t * Recipe.SampleRate) % tune.Length;
+            int from = (int)(t * MusicArranger.SampleRate) % tune.Length;
             if (from + tuneSize > tune.Length)
             {
                 break;
@@ -183,10 +260,6 @@ public sealed class SoundWindowTests : IDisposable
         return pairs.Select(p => 20 * Math.Log10(Math.Max(p.Heard, 1e-6f) / Math.Max(p.Expected * gain, 1e-6f))).ToArray();
     }
 
-    private static float[] ReadMusic()
-    {
-        string path = Path.Combine(RepoPaths.Content, "sounds", "music.wav");
-        AudioClip clip = WavFile.Read("music", File.ReadAllBytes(path), out string error) ?? throw new InvalidOperationException(error);
-        return clip.samples.Select(s => s / 32768f).ToArray();
-    }
+    // The runs' seed 0 begins the music with its first piece.
+    private static float[] ReadMusic() => MusicRenders.Mono(0, 60);
 }

@@ -41,18 +41,6 @@ public sealed class GameSoundTests
     }
 
     [Fact]
-    public void The_music_loop_is_at_least_30_seconds_and_seamless()
-    {
-        short[] music = Music.Render();
-        Assert.True(music.Length / (double)Recipe.SampleRate >= 30);
-
-        // Across the loop point the wave moves no more than it does between neighbours inside the loop.
-        int[] steps = music.Zip(music.Skip(1), (a, b) => Math.Abs(a - b)).Order().ToArray();
-        int typical = steps[(int)(steps.Length * 0.99)];
-        Assert.True(Math.Abs(music[^1] - music[0]) <= typical, $"seam step {Math.Abs(music[^1] - music[0])}, 99th percentile {typical}");
-    }
-
-    [Fact]
     public void The_town_s_sound_list_holds_every_name_played_with_music_first()
     {
         using TestGame game = new TestGame().StartFromContent();
@@ -60,7 +48,7 @@ public sealed class GameSoundTests
 
         Assert.Equal("music", manager.sounds[0].name);
         Assert.All(NamesPlayed, n => Assert.True(manager.GetSoundIndex(n, null) >= 0, $"no sound {n}"));
-        Assert.All(manager.sounds, s => Assert.True(s.clip is { samples.Length: > 0 } && s.output != null, $"{s.name} has no clip or group"));
+        Assert.All(manager.sounds, s => Assert.True(s.clip is { samples.Length: > 0 } or { stream: not null } && s.output != null, $"{s.name} has no clip or group"));
         Assert.DoesNotContain(game.log.Entries, e => e.Level >= LogLevel.Warning);
 
         // Blocks sound like what they are made of, and every name they use is in the list.

@@ -108,16 +108,25 @@ public sealed class AudioTests
         Directory.CreateDirectory(Path.Combine(folder.root, "sounds", "ui"));
         File.WriteAllBytes(Path.Combine(folder.root, "sounds", "ui", "beep.wav"), Wav(channels: 2, [1000, 3000, -200, -400]));
         File.WriteAllBytes(Path.Combine(folder.root, "sounds", "broken.wav"), "RIFF....WAVEjunk"u8.ToArray());
+        File.WriteAllText(Path.Combine(folder.root, "sounds", "tune.json"), """{"pieces": [{"name": "t", "sections": {"A": {"chords": "I V"}}, "form": "A:0"}]}""");
+        File.WriteAllText(Path.Combine(folder.root, "sounds", "noise.json"), """{"pieces": [{"name": "n", "sections": {"A": {"chords": "I"}}, "form": "B"}]}""");
 
         ContentLibrary library = folder.Load();
 
+        // Stereo stays stereo: frames of left and right.
         AudioClip beep = library.GetAsset<AudioClip>("beep")!;
-        Assert.Equal([2000, -300], beep.samples);
-        Assert.Equal(22050, beep.sampleRate);
+        Assert.Equal([1000, 3000, -200, -400], beep.samples);
+        Assert.Equal((2, 22050), (beep.channels, beep.sampleRate));
+        Assert.Equal(2 / 22050f, beep.length, 6);
         AudioClip broken = library.GetAsset<AudioClip>("broken")!;
         Assert.Empty(broken.samples);
-        ContentProblem problem = Assert.Single(library.problems);
-        Assert.Equal("sounds/broken.wav", problem.file);
+
+        // A score is music made as it plays; a broken one is silence.
+        Assert.IsType<MusicStream>(library.GetAsset<AudioClip>("tune")!.stream);
+        AudioClip noise = library.GetAsset<AudioClip>("noise")!;
+        Assert.True(noise.stream is null && noise.samples.Length == 0);
+        Assert.Equal(["sounds/broken.wav", "sounds/noise.json"], library.problems.Select(p => p.file).Order());
+        Assert.Contains(library.problems, p => p.message.Contains("the form names a section B it does not have", StringComparison.Ordinal));
     }
 
     private static byte[] Wav(int channels, short[] samples)
