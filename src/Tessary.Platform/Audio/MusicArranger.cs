@@ -90,41 +90,12 @@ public static class MusicArranger
         return tones;
     }
 
-    /// <summary>
-    /// Renders a piece in stereo and brings it to <paramref name="levelDb"/> RMS, with a soft knee on the rare
-    /// peaks so nothing clips: interleaved 16-bit samples, and the frame where the piece's last bar ends.
-    /// </summary>
-    public static (short[] Samples, int EndFrame) Render(MusicPiece piece, double levelDb, CancellationToken cancel = default)
+    /// <summary>Renders a whole piece at once (tools and tests): interleaved 16-bit stereo, and the frame where its last bar ends.</summary>
+    public static (short[] Samples, int EndFrame) Render(MusicPiece piece, double levelDb)
     {
-        List<Tone> tones = Arrange(piece);
-        double end = tones.Max(t => t.at + t.duration);
-        int frames = (int)Math.Ceiling(end * SampleRate) + 1;
-        var left = new float[frames];
-        var right = new float[frames];
-        var synth = new Synth(SampleRate, piece.seed);
-        foreach (Tone tone in tones)
-        {
-            cancel.ThrowIfCancellationRequested();
-            synth.Render(tone, left, right);
-        }
-
-        int endFrame = Math.Min(frames, (int)Math.Round(piece.length * SampleRate));
-        double sum = 0;
-        for (int i = 0; i < endFrame; i++)
-        {
-            sum += (left[i] * left[i]) + (right[i] * right[i]);
-        }
-
-        double rms = Math.Sqrt(sum / Math.Max(1, 2 * endFrame));
-        double gain = rms > 0 ? Math.Pow(10, levelDb / 20) / rms : 0;
-        var samples = new short[frames * 2];
-        for (int i = 0; i < frames; i++)
-        {
-            samples[2 * i] = ToPcm(left[i] * gain);
-            samples[(2 * i) + 1] = ToPcm(right[i] * gain);
-        }
-
-        return (samples, endFrame);
+        var render = new MusicRender(piece, levelDb);
+        render.Run();
+        return (render.samples, render.endFrame);
     }
 
     public static MusicChord ParseChord(string text, string where)
@@ -189,7 +160,7 @@ public static class MusicArranger
 
     public static double Frequency(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
-    private static short ToPcm(double v)
+    internal static short ToPcm(double v)
     {
         // Linear up to the knee, then bent towards full scale without reaching it.
         const double knee = 0.7;

@@ -25,21 +25,23 @@ public sealed class MusicStream : IAudioStream
     private readonly MusicScore score;
     private readonly bool renderInline;
     private readonly int fadeFrames;
-    private Rendered? current;
-    private Rendered? next;
-    private Task<Rendered>? rendering;
+    private readonly int leadFrames;
+    private MusicRender? current;
+    private MusicRender? next;
+    private MusicRender? rendering;
     private int currentPos;
     private int nextPos;
     private int firstPiece;
     private int piecesStarted;
     private bool begun;
 
-    /// <param name="renderInline">Render on the reading thread, waiting for each piece: tools and tests that need every sample.</param>
+    /// <param name="renderInline">Render on the reading thread, each piece whole before it plays: tools and tests that need every sample.</param>
     public MusicStream(MusicScore score, bool renderInline = false)
     {
         this.score = score;
         this.renderInline = renderInline;
         fadeFrames = (int)(score.crossfade * sampleRate);
+        leadFrames = sampleRate / 2;
     }
 
     public int channels => 2;
@@ -68,7 +70,7 @@ public sealed class MusicStream : IAudioStream
         if (!begun)
         {
             begun = true;
-            rendering = Render(firstPiece);
+            Render(firstPiece);
         }
 
         int frames = interleaved.Length / 2;
@@ -78,16 +80,15 @@ public sealed class MusicStream : IAudioStream
         {
             if (current is null && !TakeRendered(out current))
             {
-                interleaved[(at * 2)..].Clear();
-                return;
+                break;
             }
 
-            if (!current.started)
+            if (currentPiece != current.index && next is null)
             {
                 Started(current);
             }
 
-            // A crossfade begins where the current piece's last bars fade; the next piece may not be rendered yet,
+            // A crossfade begins where the current piece's last bars fade; the next piece may not be ready yet,
             // in which case the current one plays on into its tail and silence, and the next starts when it can.
             if (next is null && currentPos >= current.endFrame - fadeFrames && TakeRendered(out next))
             {
@@ -95,17 +96,22 @@ public sealed class MusicStream : IAudioStream
                 Started(next);
             }
 
-            int run = Math.Min(frames - at, current.frames - currentPos);
+            int run = Math.Min(frames - at, current.readyFrames - currentPos);
             if (next is not null)
             {
-                run = Math.Min(run, Math.Max(1, fadeFrames - nextPos));
+                run = Math.Min(Math.Min(frames - at, Math.Max(1, fadeFrames - nextPos)), next.readyFrames - nextPos);
+                if (run <= 0)
+                {
+                    break;
+                }
+
                 Mix(interleaved.Slice(at * 2, run * 2), current, currentPos, next, nextPos);
                 currentPos += run;
                 nextPos += run;
                 if (nextPos >= fadeFrames || currentPos >= current.frames)
                 {
                     (current, currentPos, next) = (next, nextPos, null);
-                    rendering = Render(Following(current.piece));
+                    Render(Following(current.index));
                 }
             }
             else if (run > 0)
@@ -115,63 +121,61 @@ public sealed class MusicStream : IAudioStream
             }
             else
             {
-                // Past the tail with the next piece still rendering.
-                interleaved[(at * 2)..].Clear();
-                return;
+                // Past the tail with the next piece not ready, or ahead of the render.
+                break;
             }
 
             at += run;
         }
+
+        interleaved[(at * 2)..].Clear();
     }
 
     private int Following(int piece) => (piece + 1) % score.pieces.Count;
 
-    private void Started(Rendered piece)
+    private void Started(MusicRender piece)
     {
-        piece.started = true;
-        currentPiece = piece.piece;
+        currentPiece = piece.index;
         piecesStarted++;
         if (piecesStarted == 1)
         {
-            rendering = Render(Following(piece.piece));
+            Render(Following(piece.index));
         }
     }
 
-    private bool TakeRendered([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Rendered? piece)
+    /// <summary>The piece being rendered, once enough of it is ready to begin playing.</summary>
+    private bool TakeRendered([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MusicRender? piece)
     {
-        piece = null;
-        Task<Rendered>? task = rendering;
-        if (task is null || (!task.IsCompleted && !renderInline))
+        piece = rendering;
+        if (piece is null || (!piece.done && piece.readyFrames < leadFrames))
         {
+            piece = null;
             return false;
         }
 
         rendering = null;
-        piece = task.GetAwaiter().GetResult();
         return true;
     }
 
-    private Task<Rendered> Render(int piece)
+    private void Render(int piece)
     {
-        MusicPiece toRender = score.pieces[piece];
-        Rendered Make()
-        {
-            (short[] samples, int endFrame) = MusicArranger.Render(toRender, score.level);
-            return new Rendered(piece, samples, endFrame);
-        }
-
+        var render = new MusicRender(score.pieces[piece], score.level, piece);
+        rendering = render;
         if (renderInline)
         {
-            return Task.FromResult(Make());
+            render.Run();
+            return;
         }
 
-        // Rendering takes a second or two of a core; the game's frames must not wait for it.
-        return Task.Factory.StartNew(Make, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Rendering takes a second or two of a core; the game's frames must not wait for it, and the first bars are
+        // ready to play within a few hundredths of a second.
+        Task.Factory.StartNew(render.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    private void Mix(Span<short> into, Rendered from, int fromPos, Rendered to, int toPos)
+    private void Mix(Span<short> into, MusicRender from, int fromPos, MusicRender to, int toPos)
     {
         int frames = into.Length / 2;
+        int fromReady = from.readyFrames * 2;
         for (int i = 0; i < frames; i++)
         {
             // Equal power, so the level holds through the handover.
@@ -180,19 +184,9 @@ public sealed class MusicStream : IAudioStream
             for (int c = 0; c < 2; c++)
             {
                 int a = ((fromPos + i) * 2) + c, b = ((toPos + i) * 2) + c;
-                double v = (a < from.samples.Length ? from.samples[a] * gainOut : 0) + (b < to.samples.Length ? to.samples[b] * gainIn : 0);
+                double v = (a < fromReady ? from.samples[a] * gainOut : 0) + (to.samples[b] * gainIn);
                 into[(i * 2) + c] = (short)Math.Clamp(v, short.MinValue, short.MaxValue);
             }
         }
-    }
-
-    private sealed class Rendered(int piece, short[] samples, int endFrame)
-    {
-        public readonly int piece = piece;
-        public readonly short[] samples = samples;
-        public readonly int endFrame = endFrame;
-        public bool started;
-
-        public int frames => samples.Length / 2;
     }
 }
