@@ -84,9 +84,9 @@ public static class Sounds
             new Tone { wave = Waveform.Triangle, freq = 329.63, at = 0.32, attack = 0.01, hold = 0.2, decay = 0.4, volume = 0.6 },
         ], 0.55),
         new("achievement", 37, [
-            .. Arpeggio(Wave.Triangle, [587.33, 880, 1174.66], 0.09, 0.3, 0.4),
-            new Tone { wave = Wave.Square, freq = 1760, duty = 0.25, at = 0.27, attack = 0.002, hold = 0.12, decay = 0.45, vibrato = 0.25, vibratoRate = 7, lowpass = 5000, volume = 0.3 },
-            new Tone { wave = Wave.Sine, freq = 2349.32, at = 0.3, attack = 0.002, decay = 0.5, volume = 0.25 },
+            .. Arpeggio(Waveform.Triangle, [587.33, 880, 1174.66], 0.09, 0.3, 0.4),
+            new Tone { wave = Waveform.Square, freq = 1760, duty = 0.25, at = 0.27, attack = 0.002, hold = 0.12, decay = 0.45, vibrato = 0.25, vibratoRate = 7, lowpass = 5000, volume = 0.3 },
+            new Tone { wave = Waveform.Sine, freq = 2349.32, at = 0.3, attack = 0.002, decay = 0.5, volume = 0.25 },
         ], 0.55),
 
         // The traffic: horns by vehicle size, an engine blip, lootboxes.
