@@ -75,6 +75,52 @@ public sealed class SoftwareMixerTests
         Assert.Equal(-1, mixer.Play(clip, 1f, 1f, loop: false));
     }
 
+    [Fact]
+    public void A_stereo_mix_puts_mono_on_both_sides_keeps_a_stereo_clip_s_sides_and_reads_a_source_on_and_on()
+    {
+        var mixer = new SoftwareMixer(48000, channels: 2);
+        mixer.Play(Ramp(4, constant: true), 0.5f, 1f, loop: true);
+        mixer.Play(new AudioClip("sides", [8192, -8192, 8192, -8192], 48000) { channels = 2 }, 1f, 1f, loop: true);
+        var output = new float[8];
+        mixer.Mix(output);
+        Assert.Equal([0.5f, 0f, 0.5f, 0f, 0.5f, 0f, 0.5f, 0f], output);
+
+        // A source at half the mixer's rate, read a block at a time with no seam between blocks (a frame behind,
+        // the block's first frame being the one before it).
+        mixer.StopAll();
+        var source = new CountingSource();
+        mixer.Play(new AudioClip("made", [], source.sampleRate) { channels = 2, stream = source }, 1f, 1f, loop: true);
+        var mixed = new float[2 * 5000];
+        mixer.Mix(mixed);
+        float[] left = mixed.Where((_, i) => i % 2 == 0).Select(v => MathF.Round(v * 32768f)).ToArray();
+        float[] right = mixed.Where((_, i) => i % 2 == 1).Select(v => MathF.Round(v * 32768f)).ToArray();
+        Assert.Equal(Enumerable.Range(0, 5000).Select(i => MathF.Round(MathF.Max(0, (i / 2f) - 1))), left);
+        Assert.Equal(left.Select(v => -v), right);
+        Assert.True(source.reads >= 2, $"{source.reads} reads");
+    }
+
+    /// <summary>Frame n holds n on the left and -n on the right.</summary>
+    private sealed class CountingSource : IAudioStream
+    {
+        private int next;
+
+        public int reads { get; private set; }
+
+        public int channels => 2;
+
+        public int sampleRate => 24000;
+
+        public void Read(Span<short> interleaved)
+        {
+            reads++;
+            for (int i = 0; i < interleaved.Length / 2; i++, next++)
+            {
+                interleaved[2 * i] = (short)next;
+                interleaved[(2 * i) + 1] = (short)-next;
+            }
+        }
+    }
+
     public static TheoryData<string, double, double> Devices => new()
     {
         // A null sink takes every fill at once: the thread sleeps so that it runs no faster than real time.
