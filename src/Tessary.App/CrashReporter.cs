@@ -27,6 +27,8 @@ internal sealed class CrashReporter
     /// <summary>Test runs set it to "frame:N", "worker:N" or "task:N" to make the game fail at frame N that way.</summary>
     public const string TestTriggerVariable = "TESSARY_TEST_CRASH";
 
+    private const string Saved = "written";
+
     private const int None = 0;
     private const int Pending = 1;
     private const int TakenByLoop = 2;
@@ -160,7 +162,7 @@ internal sealed class CrashReporter
             string? path = Write(failure, thread, save);
             if (path is not null && !headless)
             {
-                ShowMessage(path);
+                ShowMessage(path, saved: save == Saved);
             }
         }
 
@@ -220,7 +222,7 @@ internal sealed class CrashReporter
             engine.RaiseQuitting();
             return GM.state is null ? "nothing to save: no game was loaded yet"
                 : GM.state.store.saveProblem is { } problem ? $"failed: {problem}"
-                : "written";
+                : Saved;
         }
         catch (Exception e)
         {
@@ -302,14 +304,14 @@ internal sealed class CrashReporter
         }
     }
 
-    private void ShowMessage(string path)
+    private void ShowMessage(string path, bool saved)
     {
         try
         {
             MessageWindow.Show(
                 "Tessary Town",
                 "Tessary Town closed unexpectedly.",
-                $"Sorry! Your town was saved as far as it could be.\nA report of what happened is in\n{Shorten(Path.GetDirectoryName(path)!)}",
+                $"Sorry! {(saved ? "Your town was saved." : "The last moments could not be saved.")}\nA report of what happened is in\n{Shorten(Path.GetDirectoryName(path)!)}",
                 60,
                 screenshot);
         }

@@ -15,6 +15,7 @@ public static class MessageWindow
     private const int Height = 240;
     private static readonly RlColor Paper = new(255, 244, 220, 255);
     private static readonly RlColor Ink = new(91, 58, 30, 255);
+    private static readonly Rectangle OkButton = new(Width - 132, Height - 62, 100, 44);
 
     /// <summary>Shows the message; false when no window could be opened. With a screenshot path it saves one frame there and closes.</summary>
     public static bool Show(string title, string heading, string body, double seconds, string? screenshotPath = null)
@@ -49,7 +50,9 @@ public static class MessageWindow
             Raylib.ClearBackground(Paper);
             Raylib.DrawText(heading, 32, 40, 30, Ink);
             Raylib.DrawText(body, 32, 96, 20, Ink);
-            Raylib.DrawText("Press any key to close.", 32, 186, 18, new RlColor(140, 110, 80, 255));
+            Raylib.DrawText("Press a key or click OK to close.", 32, 190, 18, new RlColor(140, 110, 80, 255));
+            Raylib.DrawRectangleRounded(OkButton, 0.4f, 8, Ink);
+            Raylib.DrawText("OK", (int)(OkButton.X + ((OkButton.Width - Raylib.MeasureText("OK", 24)) / 2)), (int)OkButton.Y + 10, 24, Paper);
             if (screenshotPath is not null && frame == 2)
             {
                 Rlgl.DrawRenderBatchActive();
