@@ -18,6 +18,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
+        // The run owns its data folder, file system and log, so runs side by side in one process stay apart.
+        FlowSettings.Isolate();
+        // A run starts in the fallback language with no texts listening, as a new process does.
+        FlowSettings.shownLanguage.Own(new Localization.Shown());
         seed = options.seed;
         ownsDataDir = options.dataDir is null;
         dataDir = options.dataDir ?? Path.Combine(Path.GetTempPath(), "tessary-run-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,12 @@ public static class AppFiles
 {
     public const string TemporarySuffix = ".tmp";
 
-    public static IFileSystem fileSystem { get; set; } = new DiskFileSystem();
+    /// <summary>The file system of this flow of work (see <see cref="FlowSettings"/>).</summary>
+    public static IFileSystem fileSystem
+    {
+        get => FlowSettings.fileSystem.value;
+        set => FlowSettings.fileSystem.value = value;
+    }
 
     /// <summary>
     /// Replaces the file's content so that a crash or power cut at any moment leaves either the old or the

@@ -5,13 +5,18 @@ namespace Tessary.Platform;
 
 /// <summary>
 /// Facts about the running app and the machine, in one place: the app data folder, version text, store
-/// identifier, system language and operating system. The host sets them once at start; tests set their own.
+/// identifier, system language and operating system. The host sets them once at start; a headless run owns its
+/// data folder, system language and address opener (<see cref="FlowSettings"/>), so tests side by side set their own.
 /// </summary>
 public static class Application
 {
     public const string DataDirEnvironmentVariable = "TESSARY_DATA_DIR";
 
-    public static string persistentDataPath { get; set; } = DefaultDataPath();
+    public static string persistentDataPath
+    {
+        get => FlowSettings.dataPath.value;
+        set => FlowSettings.dataPath.value = value;
+    }
 
     public static string version { get; set; } = "0.1.0";
 
@@ -22,12 +27,20 @@ public static class Application
     public static string identifier { get; set; } = "town.tessary.game";
 
     /// <summary>The English name of the system's language, such as "English" or "German".</summary>
-    public static string systemLanguage { get; set; } = SystemLanguageName(CultureInfo.CurrentUICulture);
+    public static string systemLanguage
+    {
+        get => FlowSettings.systemLanguage.value;
+        set => FlowSettings.systemLanguage.value = value;
+    }
 
     public static string operatingSystem { get; set; } = RuntimeInformation.OSDescription;
 
     /// <summary>Addresses the game asked to open; desktop builds cannot open store links, so they are logged.</summary>
-    public static Action<string> openUrl { get; set; } = static url => Debug.Log($"Open URL: {url}");
+    public static Action<string> openUrl
+    {
+        get => FlowSettings.openUrl.value;
+        set => FlowSettings.openUrl.value = value;
+    }
 
     public static void OpenURL(string url) => openUrl(url);
 

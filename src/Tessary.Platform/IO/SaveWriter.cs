@@ -23,6 +23,9 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     private int finished;
     private Exception? lastError;
 
+    // The pool thread writes in the flow of the last hand-over, so it uses that run's file system and log.
+    private ExecutionContext? context;
+
     public SaveWriter(WriteAction write) => this.write = write;
 
     /// <summary>True while a write runs or waits.</summary>
@@ -47,6 +50,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
                 pending = new byte[Math.Max(bytes.Length, pending.Length * 2)];
             }
 
+            context = ExecutionContext.Capture();
             bytes.CopyTo(pending);
             pendingCount = bytes.Length;
             pendingStamp = stampUtc;
@@ -101,6 +105,24 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     }
 
     void IThreadPoolWorkItem.Execute()
+    {
+        ExecutionContext? flow;
+        lock (gate)
+        {
+            flow = context;
+        }
+
+        if (flow is null)
+        {
+            Drain();
+        }
+        else
+        {
+            ExecutionContext.Run(flow, static writer => ((SaveWriter)writer!).Drain(), this);
+        }
+    }
+
+    private void Drain()
     {
         while (true)
         {

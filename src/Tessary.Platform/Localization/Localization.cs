@@ -8,15 +8,16 @@ namespace Tessary.Platform;
 /// </summary>
 public static class Localization
 {
-    private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
-
     public const string FallbackLanguage = "English";
 
-    private static string current = FallbackLanguage;
+    // The tables are the content's, the same for every game in the process; games read them from many threads while
+    // another game's start loads them again, so a load makes new tables and swaps them in whole.
+    private static readonly object TablesGate = new();
+    private static volatile Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
 
-    // Texts listen each time they are shown: a list takes and drops a listener without allocating, where a
-    // multicast delegate is rebuilt at every change.
-    private static readonly List<Action> Listeners = new(128);
+    private static Dictionary<string, Dictionary<string, string>> Tables => tables;
+
+    private static List<Action> Listeners => FlowSettings.shownLanguage.value.listeners;
 
     /// <summary>Raised after <see cref="currentLanguage"/> changes, so shown texts can be read again.</summary>
     public static event Action? languageChanged
@@ -41,15 +42,16 @@ public static class Localization
 
     public static string currentLanguage
     {
-        get => current;
+        get => FlowSettings.shownLanguage.value.language;
         set
         {
-            if (current == value)
+            Shown shown = FlowSettings.shownLanguage.value;
+            if (shown.language == value)
             {
                 return;
             }
 
-            current = value;
+            shown.language = value;
 
             // A listener may stop listening while it is told.
             foreach (Action listener in Listeners.ToArray())
@@ -65,22 +67,31 @@ public static class Localization
 
     public static void Clear()
     {
-        Tables.Clear();
-        current = FallbackLanguage;
-        Listeners.Clear();
+        lock (TablesGate)
+        {
+            tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        }
+
+        Shown shown = FlowSettings.shownLanguage.value;
+        shown.language = FallbackLanguage;
+        shown.listeners.Clear();
     }
 
     public static void AddTable(string language, IReadOnlyDictionary<string, string> phrases)
     {
-        if (!Tables.TryGetValue(language, out Dictionary<string, string>? table))
+        lock (TablesGate)
         {
-            table = new Dictionary<string, string>(StringComparer.Ordinal);
-            Tables[language] = table;
-        }
+            var next = new Dictionary<string, Dictionary<string, string>>(tables, StringComparer.Ordinal);
+            Dictionary<string, string> table = next.TryGetValue(language, out Dictionary<string, string>? old)
+                ? new Dictionary<string, string>(old, StringComparer.Ordinal)
+                : new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach ((string key, string value) in phrases)
+            {
+                table[key] = value;
+            }
 
-        foreach ((string key, string value) in phrases)
-        {
-            table[key] = value;
+            next[language] = table;
+            tables = next;
         }
     }
 
@@ -164,6 +175,16 @@ public static class Localization
         }
 
         return text;
+    }
+
+    /// <summary>The language a flow of work shows, and its texts listening for a change.</summary>
+    internal sealed class Shown
+    {
+        public string language = FallbackLanguage;
+
+        // Texts listen each time they are shown: a list takes and drops a listener without allocating, where a
+        // multicast delegate is rebuilt at every change.
+        public readonly List<Action> listeners = new(128);
     }
 
     private sealed class PhraseFile

@@ -4,7 +4,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.App;
 
-[Collection("Game")]
 public sealed class ScriptTests
 {
     [Theory]

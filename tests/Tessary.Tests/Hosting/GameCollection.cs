@@ -1,11 +1,12 @@
 namespace Tessary.Tests.Hosting;
 
 /// <summary>
-/// Tests that touch class-wide state (the game's statics, the log sinks, the current engine, the data folder) share
-/// it, so they run one after another; the rest (pure logic, and tests that run the executable as a child process)
-/// run beside them.
+/// Tests that change what every game in the process shares: the phrase tables and the icon sheet, which are the
+/// content's. They run one after another, after the parallel tests, so no other test sees their tables or sheet.
+/// Everything else a game touches is its own (its engine's game context, its flow's data folder, file system and log),
+/// so the rest run side by side.
 /// </summary>
-[CollectionDefinition("Game")]
+[CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection
 {
 }

@@ -3,7 +3,6 @@ using Xunit.Sdk;
 
 namespace Tessary.Tests.Hosting;
 
-[Collection("Game")]
 public sealed class LogGuardTests
 {
     public static TheoryData<string, Action<TestGame>, bool> Runs => new()

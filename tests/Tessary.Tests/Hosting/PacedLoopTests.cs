@@ -3,7 +3,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.Hosting;
 
 /// <summary>The real game in a paced loop on a clock that only the pacer's sleeps move, as a window runs it.</summary>
-[Collection("Game")]
 public sealed class PacedLoopTests
 {
     [Fact]

@@ -16,10 +16,10 @@ public sealed class TestGame : IDisposable
 
     public TestGame(string? dataDir = null, int seed = Engine.DefaultSeed, int width = 540, int height = 960)
     {
-        GameRuntime.ResetStatics();
-        Application.systemLanguage = "English";
-        // A test's saves need not survive a power cut, and a save every second adds up over hours of play.
+        // A test's saves need not survive a power cut, and a save every second adds up over hours of play. The host
+        // owns its data folder, file system, log and languages for this test's flow, so tests run side by side.
         host = new HeadlessHost(new HeadlessHostOptions { dataDir = dataDir, seed = seed, flushToDisk = false, width = width, height = height });
+        Application.systemLanguage = "English";
         // Each frame's save lands before the next frame, so a test reads what the frame wrote.
         host.afterFrame = static () =>
         {
@@ -155,9 +155,6 @@ public sealed class TestGame : IDisposable
         }
         finally
         {
-            GameRuntime.ResetStatics();
-            AppFiles.fileSystem = new DiskFileSystem();
-            Debug.SetSinks(new ConsoleLogSink());
             guard.Dispose();
         }
 

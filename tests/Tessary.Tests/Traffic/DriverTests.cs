@@ -4,7 +4,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class DriverTests
 {
     private const float Speed = 4f;

@@ -4,7 +4,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class NetworkTests
 {
     private const float C = 0.125f, E = 0.25f;

@@ -4,7 +4,6 @@ using Quorlin.SimpleTraffic;
 namespace Tessary.Tests.Traffic;
 
 /// <summary>Seeded random networks, grids and rings of 4 to 30 points with random settings, driven for a while.</summary>
-[Collection("Game")]
 public sealed class RandomNetworkTests
 {
     public static TheoryData<int> Seeds => new(Enumerable.Range(1, 40));

@@ -2,7 +2,6 @@ using Quorlin.SimpleTraffic;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class RightOfWayTests
 {
     public static TheoryData<string, string, string, string, bool> Pairs => new()

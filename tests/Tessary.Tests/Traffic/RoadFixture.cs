@@ -22,6 +22,7 @@ public sealed class RoadFixture : IDisposable
         Action<TrafficController>? configure = null, Random? random = null)
     {
         log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
         engine = new Engine(time);
         root = new GameObject("Network", engine);

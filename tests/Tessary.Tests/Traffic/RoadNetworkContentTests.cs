@@ -4,7 +4,6 @@ using Tessary.Tests.Content;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class RoadNetworkContentTests
 {
     private const string Points = """

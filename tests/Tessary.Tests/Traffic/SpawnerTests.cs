@@ -3,7 +3,6 @@ using Quorlin.SimpleTraffic;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class SpawnerTests
 {
     public static TheoryData<string> Cases => new() { "free car", "no free car", "no spawn point", "closed spawn point" };

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Tessary.Tests.Traffic;
 
 /// <summary>The town's own road network and cars, run for a long time in the whole game.</summary>
-[Collection("Game")]
 public sealed class TownTrafficTests(ITestOutputHelper output)
 {
     public const int SoakCars = 30;

@@ -6,7 +6,6 @@ using Tessary.Tests.Input;
 namespace Tessary.Tests.Traffic;
 
 /// <summary>A lootbox car in the tap town, above the other targets, with its marker and a lootbox dialog to open.</summary>
-[Collection("Game")]
 public sealed class CarTests : IDisposable
 {
     private readonly TapTown town;

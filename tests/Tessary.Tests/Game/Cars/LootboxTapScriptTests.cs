@@ -2,7 +2,6 @@ using Tessary.Tests.App;
 
 namespace Tessary.Tests.Traffic;
 
-[Collection("Game")]
 public sealed class LootboxTapScriptTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class BrickAnimatorTests
 {
     private static BuildingSketch Row(int bricks, AnimationClip? clip = null, FXID fx = FXID.None) =>

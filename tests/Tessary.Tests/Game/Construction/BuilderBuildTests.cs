@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class BuilderBuildTests
 {
     private static BuildingSketch TenBricks() => new BuildingSketch("House")

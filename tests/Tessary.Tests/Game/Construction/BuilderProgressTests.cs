@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class BuilderProgressTests
 {
     // Three layers of two bricks: marks 0, 2, 4, total 6.

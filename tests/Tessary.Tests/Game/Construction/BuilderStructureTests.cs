@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class BuilderStructureTests
 {
     public static TheoryData<string, BuildingSketch, string, string> Layouts => new()

@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class BuildingsManagerTests
 {
     public static TheoryData<string, Action<LayerSketch>[], string> Layouts => new()

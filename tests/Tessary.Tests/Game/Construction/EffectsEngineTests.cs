@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class EffectsEngineTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Construction;
 
-[Collection("Game")]
 public sealed class FXPoolTests
 {
     private static (TestGame Game, FXPool Pool) Start(float lifetime = 5f)

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tessary.Tests.Input;
 
-[Collection("Game")]
 public sealed class CameraRigTests
 {
     [Fact]

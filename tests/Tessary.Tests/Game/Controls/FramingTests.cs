@@ -6,7 +6,6 @@ using Xunit;
 namespace Tessary.Tests.Input;
 
 /// <summary>The town view and a focused building are framed where the bars and side buttons leave the screen free.</summary>
-[Collection("Game")]
 public sealed class FramingTests
 {
     [Theory]

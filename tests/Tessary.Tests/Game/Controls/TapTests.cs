@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tessary.Tests.Input;
 
-[Collection("Game")]
 public sealed class TapTests
 {
     // The tap threshold on a 1080-pixel-wide screen is 2.7 pixels in each direction, strictly.

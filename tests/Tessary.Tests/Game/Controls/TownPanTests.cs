@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tessary.Tests.Input;
 
-[Collection("Game")]
 public sealed class TownPanTests
 {
     private static readonly Quaternion View = Quaternion.CreateFromYawPitchRoll(0.5f, 0.7f, 0);

@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Services;
 
-[Collection("Game")]
 public sealed class AdManagerTests
 {
     [Fact]

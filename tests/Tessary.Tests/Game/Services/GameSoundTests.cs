@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Services;
 
 /// <summary>The town's own sounds: the committed files are what the recipes make, and the game hears what the save allows.</summary>
-[Collection("Game")]
 public sealed class GameSoundTests
 {
     // Every name the game, its content and the traffic play.

@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Services;
 
-[Collection("Game")]
 public sealed class SoundManagerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Stats;
 
 /// <summary>Each statistic counts from the event it stands for, once, whichever path the event takes.</summary>
-[Collection("Game")]
 public sealed class StatsCountingTests
 {
     // The tick moves these on its own; they are checked by the tick's test.

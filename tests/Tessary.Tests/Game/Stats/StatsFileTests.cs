@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Stats;
 
 /// <summary>"stats.json": kept across launches and resets, repaired field by field, never lost to a damaged file.</summary>
-[Collection("Game")]
 public sealed class StatsFileTests
 {
     [Fact]

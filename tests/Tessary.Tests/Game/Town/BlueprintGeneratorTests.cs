@@ -4,7 +4,6 @@ using Tessary.Tests.Content;
 namespace Tessary.Tests.Town;
 
 /// <summary>The "building" generator on small blueprints: the hierarchy a builder reads, and one line per authoring slip.</summary>
-[Collection("Game")]
 public sealed class BlueprintGeneratorTests
 {
     private const string Assets = """
@@ -100,7 +99,6 @@ public sealed class BlueprintGeneratorTests
 
         public static Site Build(string blueprint)
         {
-            GameRuntime.ResetStatics();
             var folder = new ContentFolder();
             folder.Write("assets/a.json", Assets)
                 .Write("scenes/S.json", $$"""{ "objects": [{ "name": "Hut Site", "generator": "building", "data": {{blueprint}} }] }""");
@@ -115,7 +113,6 @@ public sealed class BlueprintGeneratorTests
         public void Dispose()
         {
             engine.Shutdown();
-            GameRuntime.ResetStatics();
             folder.Dispose();
         }
     }

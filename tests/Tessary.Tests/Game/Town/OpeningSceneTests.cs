@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Town;
 
 /// <summary>The opening scene plays its house from nothing to whole on its own.</summary>
-[Collection("Game")]
 public sealed class OpeningSceneTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Tessary.Tests.Town;
 
 /// <summary>The authored balance played by a greedy player on the real game: a first session that lands, then a slope.</summary>
-[Collection("Game")]
 public sealed class PacingTests(ITestOutputHelper output)
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Tessary.Tests.Town;
 
 /// <summary>The authored town as a whole: it loads cleanly, and every building keeps within the sizes the pacing relies on.</summary>
-[Collection("Game")]
 public sealed class TownContentTests(ITestOutputHelper output)
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>What an open dialog does to the screen behind it, and how the keys reach the top one.</summary>
-[Collection("Game")]
 public class DialogInputTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>The settings panel's display rows: each steps through its choices both ways and shows the current one.</summary>
-[Collection("Game")]
 public class DisplayOptionTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class FacadeTests
 {
     public static TheoryData<string, Action<UI>> GuardedOperations => new()

@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class GiftDialogTests
 {
     public static TheoryData<string, int, int, bool, bool, int, string, bool> Gifts => new()

@@ -7,7 +7,6 @@ namespace Tessary.Tests.GameUI;
 
 /// <summary>Labels formatted into a reused buffer: the same text as the string formats, and no new string while it reads the same.</summary>
 // One test runs an engine, which shares the clock and fonts with the other game tests.
-[Collection("Game")]
 public sealed class LabelTests
 {
     public static TheoryData<double, ScoreType, string> Scores => new()

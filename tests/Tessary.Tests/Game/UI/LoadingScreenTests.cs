@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>The loading screen: which picture shows, how full the bar is, and a real load of the town behind it.</summary>
-[Collection("Game")]
 public class LoadingScreenTests
 {
     [Theory]

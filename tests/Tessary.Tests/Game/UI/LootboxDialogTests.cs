@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class LootboxDialogTests
 {
     // Draws of the weighted pick over a total weight of 10: 1 to 6 is the free box, 7 to 9 the gold video box, 10 the gem box.

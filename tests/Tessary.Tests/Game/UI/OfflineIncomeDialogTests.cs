@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class OfflineIncomeDialogTests
 {
     [Theory]

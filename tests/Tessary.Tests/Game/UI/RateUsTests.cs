@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class RateUsTests
 {
     [Fact]
@@ -120,7 +119,11 @@ public class RateUsTests
     {
         private readonly Action<string> before = Application.openUrl;
 
-        public OpenedPages() => Application.openUrl = urls.Add;
+        public OpenedPages()
+        {
+            FlowSettings.Isolate();
+            Application.openUrl = urls.Add;
+        }
 
         public List<string> urls { get; } = [];
 

@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>A player who comes back to a town left mid-building finds their way on, and the hint never points at a missing button.</summary>
-[Collection("Game")]
 public class ReturningPlayerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>The small scene helpers: start-up parking, first-activation clips, the frame-rate text, scrolling textures, the safe area.</summary>
-[Collection("Game")]
 public class ScreenHelperTests
 {
     private static readonly Vector3 Place = new(4, 1, 6);

@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class TutorialHintTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public class UpgradesPanelTests
 {
     [Theory]

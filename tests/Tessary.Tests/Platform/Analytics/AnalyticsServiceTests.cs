@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Services;
 
-[Collection("Game")]
 public sealed class AnalyticsServiceTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tessary-analytics-" + Guid.NewGuid().ToString("N"));

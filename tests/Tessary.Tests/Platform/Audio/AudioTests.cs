@@ -4,7 +4,6 @@ using Tessary.Tests.Content;
 namespace Tessary.Tests.EngineLayer;
 
 /// <summary>The mixer's decibel levels, sources playing into it on the null device, and clips read from content.</summary>
-[Collection("Game")]
 public sealed class AudioTests
 {
     public static TheoryData<float, float, float> Levels => new()

@@ -13,6 +13,7 @@ public sealed class ContentFolder : IDisposable
         root = Path.Combine(Path.GetTempPath(), "tessary-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
     }
 

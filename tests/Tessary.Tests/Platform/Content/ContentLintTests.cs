@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Content;
 
 /// <summary>The repository's content, checked as a whole: it loads cleanly and holds what the game relies on.</summary>
-[Collection("Game")]
 public sealed class ContentLintTests
 {
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Lint(RepoPaths.Content, GameRuntime.ContentAssemblies));

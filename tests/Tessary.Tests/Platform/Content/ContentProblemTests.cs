@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Content;
 
-[Collection("Game")]
 public sealed class ContentProblemTests
 {
     private const string Good = """{ "type": "TestTuning", "name": "Good", "fields": { "price": 3 } }""";

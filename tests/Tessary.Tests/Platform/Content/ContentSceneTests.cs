@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Content;
 
-[Collection("Game")]
 public sealed class ContentSceneTests
 {
     private const string Scene = """

@@ -7,7 +7,6 @@ using Tessary.Tests.Smoke;
 namespace Tessary.Tests.Content;
 
 /// <summary>The content's icon sheet: what the tool draws, and every icon the content and the game ask for.</summary>
-[Collection("Game")]
 public sealed class IconSheetContentTests
 {
     private static string UIFolder => Path.Combine(RepoPaths.Content, IconSheet.Folder);
@@ -26,6 +25,7 @@ public sealed class IconSheetContentTests
     public void Every_icon_the_content_and_the_game_name_is_on_the_sheet()
     {
         var log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
         IconSheet sheet;
         try

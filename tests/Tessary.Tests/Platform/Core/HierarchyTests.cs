@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.EngineLayer;
 
-[Collection("Game")]
 public sealed class HierarchyTests
 {
     private readonly Tessary.Platform.Engine engine = new(new ManualTimeSource());

@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.EngineLayer;
 
-[Collection("Game")]
 public sealed class LifecycleTests
 {
     public static TheoryData<string, string> Sequences => new()

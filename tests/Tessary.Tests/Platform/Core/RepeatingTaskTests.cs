@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.EngineLayer;
 
-[Collection("Game")]
 public sealed class RepeatingTaskTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.EngineLayer;
 
 /// <summary>Registries and the list of roots stay true while objects leave in any order, and empty at shutdown.</summary>
-[Collection("Game")]
 public sealed class TeardownTests
 {
     [Fact]

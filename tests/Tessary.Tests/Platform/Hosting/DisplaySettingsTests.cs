@@ -3,7 +3,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.EngineLayer;
 
 /// <summary>Window placement across screens, the UI scale the canvas takes from the settings, and the settings file.</summary>
-[Collection("Game")]
 public class DisplaySettingsTests
 {
     // A 1920x1080 screen with a 1280x1024 one to its right, its top 100 pixels lower.
@@ -48,6 +47,7 @@ public class DisplaySettingsTests
         string folder = Path.Combine(Path.GetTempPath(), "tessary-display-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
         try
         {

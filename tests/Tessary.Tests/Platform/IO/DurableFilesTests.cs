@@ -7,7 +7,6 @@ namespace Tessary.Tests.EngineLayer;
 /// Every file the game keeps beside the save is replaced the safe way (write, flush, rename, flush the folder), and
 /// a disk that fails any step costs one line and leaves the previous file whole.
 /// </summary>
-[Collection("Game")]
 public sealed class DurableFilesTests : IDisposable
 {
     private readonly TempFolder folder = new("tessary-durable-");
@@ -17,6 +16,7 @@ public sealed class DurableFilesTests : IDisposable
 
     public DurableFilesTests()
     {
+        FlowSettings.Isolate();
         AppFiles.fileSystem = disk;
         Application.persistentDataPath = folder.path;
     }
@@ -69,6 +69,7 @@ public sealed class DurableFilesTests : IDisposable
     public void A_failing_disk_leaves_the_previous_file_whole(Kept kept, FileOp op, string? line)
     {
         var log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
         string path = Path.Combine(folder.path, kept switch
         {

@@ -4,7 +4,6 @@ using Debug = Tessary.Platform.Debug;
 
 namespace Tessary.Tests.EngineLayer;
 
-[Collection("Game")]
 public class UrlOpenerTests
 {
     [Theory]
@@ -42,6 +41,7 @@ public class UrlOpenerTests
     {
         var started = new List<ProcessStartInfo>();
         var log = new CapturingLogSink();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
         try
         {

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tessary.Tests.Physics;
 
-[Collection("Game")]
 public sealed class RaycastTests : IDisposable
 {
     private readonly Engine engine = new(new ManualTimeSource());

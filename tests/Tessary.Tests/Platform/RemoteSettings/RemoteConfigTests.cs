@@ -6,7 +6,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Services;
 
-[Collection("Game")]
 public sealed class RemoteConfigTests
 {
     public enum Source

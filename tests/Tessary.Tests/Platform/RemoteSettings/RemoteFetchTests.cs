@@ -7,7 +7,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Services;
 
 /// <summary>The remote fetch against servers that misbehave: each ends once, in time, logged, and the cached copy survives.</summary>
-[Collection("Game")]
 public sealed class RemoteFetchTests
 {
     private const string Cached = """{"no_ads": false, "from": "cache"}""";

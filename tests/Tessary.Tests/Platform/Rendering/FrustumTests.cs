@@ -4,7 +4,6 @@ using Tessary.Platform;
 namespace Tessary.Tests.EngineLayer;
 
 /// <summary>The view's planes leave out exactly what the window cannot show, at the projection the window draws with.</summary>
-[Collection("Game")]
 public sealed class FrustumTests
 {
     private const float FieldOfView = 50;

@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.EngineLayer;
 
-[Collection("Game")]
 public sealed class MeshBatchTests
 {
     private readonly ManualTimeSource time = new();

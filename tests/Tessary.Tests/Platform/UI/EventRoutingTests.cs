@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.UIToolkit;
 
-[Collection("Game")]
 public sealed class EventRoutingTests
 {
     [Fact]

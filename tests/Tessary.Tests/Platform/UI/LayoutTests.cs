@@ -3,7 +3,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.UIToolkit;
 
-[Collection("Game")]
 public sealed class LayoutTests
 {
     public static TheoryData<int, int, float> Screens => new()

@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.UIToolkit;
 
-[Collection("Game")]
 public sealed class UIDamageTests
 {
     public static TheoryData<string, bool> Changes => new()

@@ -1,6 +1,5 @@
 namespace Tessary.Tests.Core.Economy;
 
-[Collection("Game")]
 public sealed class BoostTests
 {
     [Theory]

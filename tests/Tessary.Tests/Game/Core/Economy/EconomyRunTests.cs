@@ -2,7 +2,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Core.Economy;
 
-[Collection("Game")]
 public sealed class EconomyRunTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace Tessary.Tests.Core.Economy;
 
-[Collection("Game")]
 public sealed class IncomeTests
 {
     public static TheoryData<int[], float, float, float?, int, int> Incomes => new()

@@ -1,6 +1,5 @@
 namespace Tessary.Tests.Core.Economy;
 
-[Collection("Game")]
 public sealed class LootboxDrawTests
 {
     private static GameSettings WithLootboxes(params int[] weights)

@@ -1,7 +1,6 @@
 namespace Tessary.Tests.Core.Economy;
 
 /// <summary>Generous content can push the 32-bit amounts past their range: they stop at its ends instead of wrapping.</summary>
-[Collection("Game")]
 public sealed class OverflowTests
 {
     [Theory]

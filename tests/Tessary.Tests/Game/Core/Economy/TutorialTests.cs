@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Core.Economy;
 
-[Collection("Game")]
 public sealed class TutorialTests
 {
     [Fact]

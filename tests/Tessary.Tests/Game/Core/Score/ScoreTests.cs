@@ -2,12 +2,15 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Core.Scores;
 
-[Collection("Game")]
 public sealed class ScoreTests : IDisposable
 {
     private readonly CapturingLogSink log = new();
 
-    public ScoreTests() => Debug.SetSinks(log);
+    public ScoreTests()
+    {
+        FlowSettings.Isolate();
+        Debug.SetSinks(log);
+    }
 
     public void Dispose() => Debug.SetSinks(new ConsoleLogSink());
 

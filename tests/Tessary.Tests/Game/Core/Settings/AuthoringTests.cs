@@ -2,12 +2,15 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.Core.Settings;
 
-[Collection("Game")]
 public sealed class AuthoringTests : IDisposable
 {
     private readonly CapturingLogSink log = new();
 
-    public AuthoringTests() => Debug.SetSinks(log);
+    public AuthoringTests()
+    {
+        FlowSettings.Isolate();
+        Debug.SetSinks(log);
+    }
 
     public void Dispose() => Debug.SetSinks(new ConsoleLogSink());
 

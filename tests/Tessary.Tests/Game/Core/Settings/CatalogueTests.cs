@@ -11,6 +11,7 @@ public sealed class CatalogueTests : IDisposable
     public CatalogueTests()
     {
         GameRuntime.ResetStatics();
+        FlowSettings.Isolate();
         Debug.SetSinks(log);
     }
 

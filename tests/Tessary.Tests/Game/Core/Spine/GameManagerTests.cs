@@ -3,7 +3,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Core.Spine;
 
-[Collection("Game")]
 public sealed class GameManagerTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Core.Spine;
 
 /// <summary>The real save path on a disk that fails: the last good save survives, the game keeps ticking, and it says why.</summary>
-[Collection("Game")]
 public sealed class SaveFaultTests
 {
     public static TheoryData<string, FileOp, Func<Exception>, string> WriteFaults => new()

@@ -2,7 +2,6 @@ using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Core.Spine;
 
-[Collection("Game")]
 public sealed class SaveFileTests
 {
     private const string FirstLaunch =

@@ -9,7 +9,6 @@ namespace Tessary.Tests.Core.Spine;
 /// Thousands of damaged saves, loaded by the real loader in memory: nothing escapes, nothing hangs, every state
 /// is legal, and what it saves loads back to the same state.
 /// </summary>
-[Collection("Game")]
 public sealed class SaveFuzzTests
 {
     private const int Saves = 20_000;

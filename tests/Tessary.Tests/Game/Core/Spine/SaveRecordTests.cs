@@ -7,7 +7,6 @@ namespace Tessary.Tests.Core.Spine;
 /// Saves the game never wrote: misspelt keys, lists of records far beyond what the game holds, and files that
 /// cannot be used at all. Each is named in the log, the original is kept aside, and nothing is guessed.
 /// </summary>
-[Collection("Game")]
 public sealed class SaveRecordTests
 {
     public static TheoryData<string, string, Func<GameState, object>, object> MisspeltKeys => new()

@@ -5,7 +5,6 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Core.Spine;
 
 /// <summary>Saves with a bad or out-of-range field: that field is repaired with one line, the rest survive, the original is kept aside once.</summary>
-[Collection("Game")]
 public sealed class SaveRepairTests
 {
     // Each case runs two ticks before it is read, so a running boost shows two seconds less.
