@@ -11,7 +11,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | memory [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png]";
 
     public static int Main(string[] args)
     {
@@ -25,12 +25,16 @@ public static class Program
                 return WindowBench.Run(rounds: Arg(args, 1, 12), width: Arg(args, 2, 1280), height: Arg(args, 3, 720), scale: Arg(args, 4, 1));
             case "play":
                 return WindowBench.Play(width: Arg(args, 1, 1280), height: Arg(args, 2, 720), maxFps: Arg(args, 3, new Tessary.Platform.FramePacing().maxFps));
+            case "scalehead":
+                return ScaleHeadless.Run(scale: Arg(args, 1, 1), frames: Arg(args, 2, 300));
             case "scaling":
                 return Scaling(rounds: Arg(args, 1, 6), width: Arg(args, 2, 1280), height: Arg(args, 3, 720));
             case "idle":
                 return WindowProcessBench.Idle(rounds: Arg(args, 1, 3), seconds: Arg(args, 2, 10), width: Arg(args, 3, 540), height: Arg(args, 4, 960));
             case "startup":
                 return WindowProcessBench.Startup(rounds: Arg(args, 1, 5), width: Arg(args, 2, 540), height: Arg(args, 3, 960));
+            case "memory":
+                return WindowProcessBench.Memory(rounds: Arg(args, 1, 1), width: Arg(args, 2, 1280), height: Arg(args, 3, 720));
             case "trivial":
                 return WindowProcessBench.Trivial(width: Arg(args, 1, 540), height: Arg(args, 2, 960));
             case "cpu":
@@ -57,33 +61,35 @@ public static class Program
         return report.clean ? 0 : 1;
     }
 
-    /// <summary>Each size of town in a process of its own, so one town's leftovers never weigh on the next.</summary>
+    /// <summary>
+    /// Each size of town in a process of its own, so one town's leftovers never weigh on the next: the window's
+    /// frame (merged against per-brick cubes) and, headless, the finished town's frame, its load and its close.
+    /// </summary>
     private static int Scaling(int rounds, int width, int height)
     {
         var summary = new List<string>();
-        foreach (int scale in (int[])[1, 4, 16])
+        var windowMs = new Dictionary<int, double>();
+        var headless = new Dictionary<int, (double Ms, double Load, double Close)>();
+        foreach (int scale in (int[])[1, 4, 16, 64])
         {
-            var info = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardOutput = true };
-            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), "window", rounds.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture)])
+            if (RunChild(["window", rounds.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture)], "Window ") is not { } lines)
             {
-                info.ArgumentList.Add(a);
+                return 1;
             }
 
-            using Process p = Process.Start(info)!;
-            string[] lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            p.WaitForExit();
-            if (p.ExitCode != 0)
-            {
-                return p.ExitCode;
-            }
-
-            int first = Array.FindIndex(lines, l => l.StartsWith("Window ", StringComparison.Ordinal));
-            foreach (string line in lines[Math.Max(0, first)..])
-            {
-                Console.WriteLine(line);
-            }
-
+            // "merged 286 fps, ...": the frame is read from the detail line, which keeps two decimals of milliseconds.
+            string mergedLine = lines.First(l => l.TrimStart().StartsWith("merged:", StringComparison.Ordinal));
+            windowMs[scale] = double.Parse(mergedLine[(mergedLine.IndexOf('(') + 1)..mergedLine.IndexOf(" ms", StringComparison.Ordinal)], CultureInfo.InvariantCulture);
             summary.Add($"{scale}x: {lines[^1]}");
+
+            if (RunChild(["scalehead", scale.ToString(CultureInfo.InvariantCulture)], "Headless ") is not { } head)
+            {
+                return 1;
+            }
+
+            string[] parts = head[^1].Split(' ');
+            headless[scale] = (Number(parts[3]), Number(parts[6]), Number(parts[9]));
+            summary.Add($"{scale}x: {head[^1]}");
         }
 
         Console.WriteLine("Scaling:");
@@ -92,7 +98,37 @@ public static class Program
             Console.WriteLine("  " + line);
         }
 
+        Console.WriteLine($"scale 64x: window frame {windowMs[64] / windowMs[1]:F2}x, headless frame {headless[64].Ms / headless[1].Ms:F2}x the 1x frame; load {headless[64].Load:F1} s, close {headless[64].Close:F1} s");
         return 0;
+    }
+
+    private static double Number(string text) => double.Parse(text.TrimEnd(','), CultureInfo.InvariantCulture);
+
+    /// <summary>Runs the bench in a child process, echoes its report from the line starting with <paramref name="from"/>, and returns its lines.</summary>
+    private static string[]? RunChild(string[] args, string from)
+    {
+        var info = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardOutput = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"));
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(info)!;
+        string[] lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            return null;
+        }
+
+        int first = Array.FindIndex(lines, l => l.StartsWith(from, StringComparison.Ordinal));
+        foreach (string line in lines[Math.Max(0, first)..])
+        {
+            Console.WriteLine(line);
+        }
+
+        return lines;
     }
 
     private static int Arg(string[] args, int index, int fallback) =>

@@ -63,6 +63,8 @@ internal static class WindowBench
             var noWorld = new List<double>();
             var directLabels = new List<double>();
             List<double> cpuFull = [], cpuNoPlay = [], cpuNoWorld = [], cpuDirect = [];
+            var trivial = new List<double>();
+            var aboveFloor = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
                 // Alternate which side goes first, so a drift in the machine's load does not favour one.
@@ -81,6 +83,9 @@ internal static class WindowBench
                 merged.Add(m);
                 perBrick.Add(p);
                 ratios.Add(p / m);
+                double t = TrivialFrameMs();
+                trivial.Add(t);
+                aboveFloor.Add(m - t);
 
                 FrameMs(town);
                 cpuFull.Add(lastCpuMs);
@@ -118,7 +123,9 @@ internal static class WindowBench
             Console.WriteLine($"  CPU ms a frame (all threads, medians): full {Median(cpuFull):F2}, no play screen {Median(cpuNoPlay):F2}, no world {Median(cpuNoWorld):F2}, UI drawn each frame {Median(cpuDirect):F2}");
             Console.WriteLine($"  play screen drawn each frame instead of from its picture: {Median(directLabels):F2} ms a frame, play screen {Math.Max(0, Median(directLabels) - Median(noPlayScreen)):F2} ms ({Percent(Math.Max(0, Median(directLabels) - Median(noPlayScreen)), Median(directLabels))})");
             Console.WriteLine($"  while building: worst frame with a batch rebuild {worstRebuild:F2} ms, median {medianRebuild:F2} ms, over {rebuildFrames} such frames (update only, no drawing)");
+            Console.WriteLine($"  trivial frame in the same window (clear, one line of text, present): {Median(trivial):F2} ms; the game's frame above it: median {Median(aboveFloor):F2} ms, range {aboveFloor.Min():F2} to {aboveFloor.Max():F2} ms");
             Console.WriteLine($"merged {mergedFps:F0} fps, per-brick {perBrickFps:F0} fps, ratio {ratio:F2} (paired median of {rounds} rounds)");
+            Console.WriteLine($"above the floor: +{Median(aboveFloor):F2} ms at {width}x{height} (game {frame:F2} ms, trivial {Median(trivial):F2} ms; median of {rounds} pairs)");
         }
 
         return 0;
@@ -258,6 +265,27 @@ internal static class WindowBench
     }
 
     private static double lastCpuMs;
+
+    /// <summary>The trivial raylib window's frame drawn in this same window, uncapped: the floor under every frame.</summary>
+    private static double TrivialFrameMs()
+    {
+        for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+        {
+            if (i == WarmFrames)
+            {
+                trivialStart = Stopwatch.GetTimestamp();
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.DrawText("A trivial raylib window", 20, 20, 20, Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+
+        return Stopwatch.GetElapsedTime(trivialStart).TotalMilliseconds / MeasuredFrames;
+    }
+
+    private static long trivialStart;
 
     private static double Median(List<double> values)
     {

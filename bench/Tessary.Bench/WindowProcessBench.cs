@@ -62,7 +62,52 @@ internal static class WindowProcessBench
         return 0;
     }
 
+    /// <summary>
+    /// Start-up to the first drawn frame: the game published as a release is (ReadyToRun, compiled ahead of time;
+    /// the benchmark publishes it first), the trivial window, and the game's JIT build, in rounds of three.
+    /// </summary>
     public static int Startup(int rounds, int width, int height)
+    {
+        if (FindApp() is not { } jit || PublishReadyToRun() is not { } published)
+        {
+            return 1;
+        }
+
+        using var data = new PlayedTown(jit);
+        var ratios = new List<double>();
+        var jitRatios = new List<double>();
+        var games = new List<(double Seconds, long PeakKiB)>();
+        var jits = new List<(double Seconds, long PeakKiB)>();
+        var trivials = new List<(double Seconds, long PeakKiB)>();
+        double load = LoadAverage();
+        for (int round = 0; round < rounds; round++)
+        {
+            var game = FirstFrame(AppStart(published, data.folder, width, height));
+            var trivial = FirstFrame(TrivialStart(width, height));
+            var jitGame = FirstFrame(AppStart(jit, data.folder, width, height));
+            games.Add(game);
+            trivials.Add(trivial);
+            jits.Add(jitGame);
+            ratios.Add(game.Seconds / trivial.Seconds);
+            jitRatios.Add(jitGame.Seconds / trivial.Seconds);
+        }
+
+        double ratio = Median(ratios);
+        double game_ = Median(games.Select(g => g.Seconds).ToList());
+        double trivial_ = Median(trivials.Select(g => g.Seconds).ToList());
+        Console.WriteLine($"Start-up to the first frame, {width}x{height}; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
+        Console.WriteLine($"  game, published ReadyToRun: median {game_:F3} s, peak memory {Median(games.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB; paired ratio range {ratios.Min():F2}x to {ratios.Max():F2}x");
+        Console.WriteLine($"  game, JIT build: median {Median(jits.Select(g => g.Seconds).ToList()):F3} s, peak memory {Median(jits.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB; paired ratio median {Median(jitRatios):F2}x");
+        Console.WriteLine($"  trivial raylib window: median {trivial_:F3} s, peak memory {Median(trivials.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB");
+        Console.WriteLine($"start-up: game {game_:F2} s, trivial {trivial_:F2} s, ratio {ratio:F2} (median of {rounds} pairs)");
+        return 0;
+    }
+
+    /// <summary>
+    /// Peak memory of the game after a minute of scripted play (building held, then every building completed, then
+    /// the town view) against the trivial window's after a minute, in pairs; then where the game's memory lies.
+    /// </summary>
+    public static int Memory(int rounds, int width, int height)
     {
         if (FindApp() is not { } app)
         {
@@ -70,25 +115,100 @@ internal static class WindowProcessBench
         }
 
         using var data = new PlayedTown(app);
+        string script = Path.Combine(data.folder, "..", $"tessary-bench-play-{Environment.ProcessId}.txt");
+        File.WriteAllText(script, "gold 1000000000000\nkeydown Space\nwait 25\nkeyup Space\ncomplete-all\nwait 2\nkey Escape\nwait 1\nkey Escape\nwait 30\n");
         var ratios = new List<double>();
-        var games = new List<(double Seconds, long PeakKiB)>();
-        var trivials = new List<(double Seconds, long PeakKiB)>();
+        var games = new List<double>();
+        var trivials = new List<double>();
+        string split = "";
         double load = LoadAverage();
         for (int round = 0; round < rounds; round++)
         {
-            var game = FirstFrame(AppStart(app, data.folder, width, height));
-            var trivial = FirstFrame(TrivialStart(width, height));
-            games.Add(game);
-            trivials.Add(trivial);
-            ratios.Add(game.Seconds / trivial.Seconds);
+            using Process game = Start(app, null, "--data-dir", data.folder, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--verbose", "--script", script);
+            WaitForFirstFrame(game);
+            Thread.Sleep(60_000);
+            double gameMiB = PeakKiB(game.Id) / 1024.0;
+            split = MemorySplit(game.Id);
+            Stop(game);
+            using Process trivial = TrivialStart(width, height);
+            WaitForFirstFrame(trivial);
+            Thread.Sleep(60_000);
+            double trivialMiB = PeakKiB(trivial.Id) / 1024.0;
+            Stop(trivial);
+            games.Add(gameMiB);
+            trivials.Add(trivialMiB);
+            ratios.Add(gameMiB / trivialMiB);
         }
 
-        double ratio = Median(ratios);
-        Console.WriteLine($"Start-up to the first frame, {width}x{height}; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
-        Console.WriteLine($"  game: median {Median(games.Select(g => g.Seconds).ToList()):F3} s, peak memory {Median(games.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB");
-        Console.WriteLine($"  trivial raylib window: median {Median(trivials.Select(g => g.Seconds).ToList()):F3} s, peak memory {Median(trivials.Select(g => (double)g.PeakKiB).ToList()) / 1024:F0} MiB");
-        Console.WriteLine($"startup game {Median(games.Select(g => g.Seconds).ToList()):F2} s, trivial window {Median(trivials.Select(g => g.Seconds).ToList()):F2} s, ratio {ratio:F2} (paired median of {rounds} rounds)");
+        File.Delete(script);
+        Console.WriteLine($"Peak memory after 60 s of play, {width}x{height}; {Environment.ProcessorCount} cores, load average {load:F1} before, {LoadAverage():F1} after");
+        Console.WriteLine($"  game: median {Median(games):F0} MiB; trivial raylib window: median {Median(trivials):F0} MiB; paired ratio range {ratios.Min():F2}x to {ratios.Max():F2}x");
+        Console.WriteLine($"  where the game's resident memory lay at the end of the last run: {split}");
+        Console.WriteLine($"memory: game {Median(games):F0} MiB, trivial {Median(trivials):F0} MiB, ratio {Median(ratios):F2} after 60 s of play");
         return 0;
+    }
+
+    /// <summary>Resident memory by kind of mapping, from the process's smaps.</summary>
+    private static string MemorySplit(int pid)
+    {
+        var kinds = new Dictionary<string, long>();
+        string kind = "anonymous";
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                string[] fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length >= 5 && fields[0].Contains('-', StringComparison.Ordinal) && !fields[0].EndsWith(':') && fields[1].Length == 4)
+                {
+                    string path = fields.Length >= 6 ? fields[5] : "";
+                    kind = path switch
+                    {
+                        "" => "anonymous (managed heap, GL buffers, native allocations)",
+                        "[heap]" => "native heap",
+                        _ when path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal) || path.Contains("dri", StringComparison.Ordinal) || path.Contains("GL", StringComparison.Ordinal) => "GL driver code",
+                        _ when path.EndsWith(".dll", StringComparison.Ordinal) => "managed assemblies",
+                        _ when path.Contains(".so", StringComparison.Ordinal) => "other native code",
+                        _ when path.StartsWith("/memfd", StringComparison.Ordinal) || path.StartsWith("/dev/shm", StringComparison.Ordinal) => "shared memory (runtime, window)",
+                        _ => "other mapped files",
+                    };
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kib = long.Parse(line[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    kinds[kind] = kinds.GetValueOrDefault(kind) + kib;
+                }
+            }
+        }
+        catch (IOException)
+        {
+            return "(smaps unreadable)";
+        }
+
+        return string.Join("; ", kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value / 1024.0:F0} MiB"));
+    }
+
+    /// <summary>Publishes the game as a release is published (ReadyToRun for this platform) into a folder of the benchmark's.</summary>
+    private static string? PublishReadyToRun()
+    {
+        string root = Path.GetDirectoryName(ContentLocator.FindOrThrow())!;
+        string output = Path.Combine(Path.GetTempPath(), "tessary-bench-r2r-" + Environment.ProcessId);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["publish", Path.Combine(root, "src", "Tessary.App"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output])
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(info)!;
+        string log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string dll = Path.Combine(output, "TessaryTown.dll");
+        if (p.ExitCode != 0 || !File.Exists(dll))
+        {
+            Console.Error.WriteLine($"Tessary.Bench: publishing the ReadyToRun build failed:\n{log}");
+            return null;
+        }
+
+        return dll;
     }
 
     /// <summary>The trivial window itself, run as a child of the benchmark.</summary>
