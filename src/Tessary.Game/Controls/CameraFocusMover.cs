@@ -39,12 +39,24 @@ public class CameraFocusMover : Component
     /// <summary>The object holding the town's buildings: the frame grows to take in each one shown.</summary>
     public string town = "Town";
 
+    /// <summary>
+    /// The unlock levels at which a further district begins, each with a frame box of its own
+    /// (<see cref="districtCenters"/>, <see cref="districtSizes"/>); the frame box above is the first district's.
+    /// The view frames the district of the building being raised, and the pan limits hold around every district
+    /// that has appeared, so the player can pan across all of them.
+    /// </summary>
+    public int[] districtStarts = [];
+    public Vector3[] districtCenters = [];
+    public Vector3[] districtSizes = [];
+
     private Tessary.UIViewFrame? frame;
     private bool frameLooked;
     private Vector2 framedScreen;
     private Vector4 framedArea;
     private Tessary.Builder[]? buildings;
     private int framedBuildings = -1;
+    private int framedDistrict = -1;
+    private Vector3[] limitOrigins = [];
 
     private Transform target = null!;
     private float touchDelta;
@@ -70,6 +82,7 @@ public class CameraFocusMover : Component
         horizontal = Flatten(target.right);
         vertical = Flatten(target.forward);
         originalPos = target.position;
+        limitOrigins = [originalPos];
     }
 
     // Every frame rather than every physics step, so the ground stays under the pointer in the frame drawn.
@@ -186,27 +199,78 @@ public class CameraFocusMover : Component
             return;
         }
 
+        int district = CurrentDistrict();
+        float aspect = screen.X / Math.Max(1, screen.Y);
+        // A new district starts the view on it; within one the player's pan so far is kept.
+        Vector3 panned = district == framedDistrict ? target.position - originalPos : Vector3.Zero;
         framedScreen = screen;
         framedArea = area;
         framedBuildings = shownBuildings;
-        Vector3 panned = target.position - originalPos;
-        originalPos = FramedPosition(area, screen.X / Math.Max(1, screen.Y));
+        framedDistrict = district;
+        // Every district that has appeared, and once the whole town stands the frame of all of it, which comes last.
+        int reached = district < 0 ? districtStarts.Length : district;
+        int frames = reached + (district < 0 ? 2 : 1);
+        if (limitOrigins.Length != frames)
+        {
+            limitOrigins = new Vector3[frames];
+        }
+
+        for (int d = 0; d < frames; d++)
+        {
+            limitOrigins[d] = FramedPosition(area, aspect, d <= reached ? d : -1);
+        }
+
+        originalPos = limitOrigins[district < 0 ? frames - 1 : district];
         SetPosition(originalPos + panned);
+    }
+
+    /// <summary>The district of the first building shown and not yet finished; -1 once every one shown stands.</summary>
+    private int CurrentDistrict()
+    {
+        int lowest = int.MaxValue;
+        foreach (Tessary.Builder b in buildings ?? [])
+        {
+            if (b.gameObject.activeSelf && !b.IsBuildComplete())
+            {
+                lowest = Math.Min(lowest, b.unlockLevel);
+            }
+        }
+
+        return lowest == int.MaxValue ? -1 : DistrictOf(lowest);
+    }
+
+    private int DistrictOf(int unlockLevel)
+    {
+        int district = 0;
+        for (int i = 0; i < districtStarts.Length; i++)
+        {
+            if (unlockLevel >= districtStarts[i])
+            {
+                district = i + 1;
+            }
+        }
+
+        return district;
     }
 
     /// <summary>
     /// Where the camera, turned as it is, shows the frame box and every building shown so far centred in and
     /// filling the free area.
     /// </summary>
-    private Vector3 FramedPosition(Vector4 free, float aspect)
+    private Vector3 FramedPosition(Vector4 free, float aspect, int district)
     {
         Transform t = transform;
         float tanH = MathF.Tan(cam!.fieldOfView * 0.5f * MathF.PI / 180f);
-        Vector3 min = frameCenter - (frameSize * 0.5f), max = frameCenter + (frameSize * 0.5f);
+        // A district's box and its buildings shown; -1 frames the first district's box and every building shown.
+        (Vector3 center, Vector3 size) = district <= 0 || district > districtCenters.Length || district > districtSizes.Length
+            ? (frameCenter, frameSize)
+            : (districtCenters[district - 1], districtSizes[district - 1]);
+        Vector3 min = center - (size * 0.5f), max = center + (size * 0.5f);
         Span<Vector3> corners = stackalloc Vector3[8];
         foreach (Tessary.Builder b in buildings ?? [])
         {
-            if (b.gameObject.activeInHierarchy && b.GetComponent<BoxCollider>() is { } box)
+            bool inDistrict = district < 0 || DistrictOf(b.unlockLevel) == district;
+            if (inDistrict && b.gameObject.activeInHierarchy && b.GetComponent<BoxCollider>() is { } box)
             {
                 Tessary.ViewFit.Corners(box.center, box.size, corners);
                 foreach (Vector3 local in corners)
@@ -332,14 +396,28 @@ public class CameraFocusMover : Component
         return (across, up);
     }
 
-    // Lower limits are applied last, so they win when the limits cross; the height stays the starting one.
+    // Lower limits are applied last, so they win when the limits cross.
     private void SetPosition(Vector3 p)
     {
-        float a = Vector3.Dot(p - originalPos, vertical);
-        float b = Vector3.Dot(p - originalPos, horizontal);
-        b = MathF.Max(MathF.Min(b, maxHorizontal), minHorizontal);
-        a = MathF.Max(MathF.Min(a, maxVertical), minVertical);
-        target.position = originalPos + (horizontal * b) + (vertical * a);
+        // The limits hold around each district's frame that has appeared: the nearest place within any of them.
+        Vector3 best = originalPos;
+        float bestDistance = float.MaxValue;
+        foreach (Vector3 origin in limitOrigins)
+        {
+            float a = Vector3.Dot(p - origin, vertical);
+            float b = Vector3.Dot(p - origin, horizontal);
+            b = MathF.Max(MathF.Min(b, maxHorizontal), minHorizontal);
+            a = MathF.Max(MathF.Min(a, maxVertical), minVertical);
+            Vector3 held = origin + (horizontal * b) + (vertical * a);
+            float distance = Flat(held - p).LengthSquared();
+            if (distance < bestDistance)
+            {
+                (best, bestDistance) = (held, distance);
+            }
+        }
+
+        // Over the ground only: the height is the current frame's.
+        target.position = new Vector3(best.X, originalPos.Y, best.Z);
     }
 
     private CameraBrain? FindBrain() => Camera.GetMain(gameObject.engine)?.GetComponent<CameraBrain>();

@@ -59,6 +59,49 @@ public sealed class FramingTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Once_the_first_district_stands_the_town_view_frames_the_second_and_still_pans_back_to_the_first(int width, int height)
+    {
+        using TestGame game = new TestGame(width: width, height: height).StartFromContent();
+        game.AllowWarning("Progress is not being saved");
+        Builder[] town = Town.TownContentTests.TownBuildings(game);
+        GM.state.tutorialStage = TutorialStage.Complete;
+        foreach (Builder b in town.Where(b => b.unlockLevel < Town.TownContentTests.DistrictSize).OrderBy(b => b.unlockLevel))
+        {
+            TownBuilds.Complete(b);
+        }
+
+        // Away on a building while the town changes, as a player is: the view frames anew only while unseen.
+        GM.SetFocus(town.Single(b => b.unlockLevel == Town.TownContentTests.DistrictSize - 1));
+        game.AdvanceGame(2);
+        while (UIDialog.top is { } dialog)
+        {
+            dialog.gameObject.SetActive(false);
+        }
+
+        GM.SetFocus(null);
+        game.AdvanceGame(3);
+
+        Camera camera = Camera.GetMain(game.engine)!;
+        Builder next = town.Single(b => b.unlockLevel == Town.TownContentTests.DistrictSize);
+        Assert.True(next.gameObject.activeInHierarchy, "the second district's first site is not shown");
+        AssertOnScreen(OnScreen(camera, next.GetComponent<BoxCollider>()!, width, height), width, height, next.name);
+
+        Builder first = town.Single(b => b.unlockLevel == 0);
+        CameraFocusMover mover = game.engine.FindAnyObjectByType<CameraFocusMover>()!;
+        mover.PanBy(first.transform.position - next.transform.position);
+        game.RunFrames(2);
+        AssertOnScreen(OnScreen(camera, first.GetComponent<BoxCollider>()!, width, height), width, height, first.name);
+    }
+
+    private static void AssertOnScreen(RectangleF seen, int width, int height, string what)
+    {
+        float x = seen.x + (seen.width * 0.5f), y = seen.y + (seen.height * 0.5f);
+        Assert.True(x is > 0 && x < width && y > 0 && y < height, $"{what} is off the screen at {seen}");
+    }
+
     // The collider's box as the window draws it, in UI pixels from the top left.
     internal static RectangleF OnScreen(Camera camera, BoxCollider box, int width, int height)
     {
