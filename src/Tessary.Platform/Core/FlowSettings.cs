@@ -4,7 +4,7 @@ namespace Tessary.Platform;
 
 /// <summary>
 /// The class-wide settings a flow of work may take for its own: the data folder, the file system, the log's sinks,
-/// the system language, the address opener and the language shown. A headless run (each test is one) takes them, so
+/// the system language, the address opener, the last crash report and the language shown. A headless run (each test is one) takes them, so
 /// several runs in one process never see each other's folder or log. What a flow owns holds there and in the tasks and
 /// threads it starts; a flow that owns nothing reads and sets the process's.
 /// </summary>
@@ -15,6 +15,9 @@ public static class FlowSettings
     internal static readonly FlowSetting<ILogSink[]> logSinks = new([new ConsoleLogSink()]);
     internal static readonly FlowSetting<string> systemLanguage = new(Application.SystemLanguageName(CultureInfo.CurrentUICulture));
     internal static readonly FlowSetting<Action<string>> openUrl = new(static url => Debug.Log($"Open URL: {url}"));
+
+    // Empty while there is no report to tell of.
+    internal static readonly FlowSetting<string> lastCrashReport = new("");
 
     // A flow's shown language starts as the one it saw, with none of the other flows' texts listening.
     internal static readonly FlowSetting<Localization.Shown> shownLanguage = new(new Localization.Shown(), static seen => new Localization.Shown { language = seen.language });
@@ -27,6 +30,7 @@ public static class FlowSettings
         logSinks.TakeOwn();
         systemLanguage.TakeOwn();
         openUrl.TakeOwn();
+        lastCrashReport.TakeOwn();
         shownLanguage.TakeOwn();
     }
 }

@@ -21,7 +21,11 @@ public static class Application
     public static string version { get; set; } = "0.1.0";
 
     /// <summary>The report a crash of the previous run left, until the screen has said so once; null when there is none.</summary>
-    public static string? lastCrashReport { get; set; }
+    public static string? lastCrashReport
+    {
+        get => FlowSettings.lastCrashReport.value is { Length: > 0 } report ? report : null;
+        set => FlowSettings.lastCrashReport.value = value ?? "";
+    }
 
     /// <summary>Store identifier of the app; forms the store page address of the rating prompt.</summary>
     public static string identifier { get; set; } = "town.tessary.game";

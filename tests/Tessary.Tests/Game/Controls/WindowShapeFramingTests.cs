@@ -9,7 +9,6 @@ namespace Tessary.Tests.Input;
 /// In every window shape and at every UI size the bars, the corner panels and the side buttons stand clear of
 /// every building of the finished town in the town view, and of each building when it is focused.
 /// </summary>
-[Collection("Game")]
 public sealed class WindowShapeFramingTests
 {
     [Theory]

@@ -2,9 +2,11 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.GameUI;
 
-[Collection("Game")]
 public sealed class CrashNoticeTests
 {
+    // The report the test leaves is this test's own, whatever other tests start meanwhile.
+    public CrashNoticeTests() => FlowSettings.Isolate();
+
     [Fact]
     public void After_a_crash_the_play_screen_says_once_where_the_report_is_until_tapped()
     {
