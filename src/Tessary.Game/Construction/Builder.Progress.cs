@@ -34,7 +34,7 @@ public partial class Builder
 
         UpdateBillboard();
         cachedProgress = progress;
-        GM.state?.SaveBuildingProgress(gameObject.name, progress);
+        RecordProgress();
     }
 
     private void ReconcileFirst()

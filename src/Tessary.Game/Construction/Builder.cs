@@ -17,7 +17,27 @@ public partial class Builder : Interactable
 
     /// <summary>The building's main virtual camera, switched on while the building is focused.</summary>
     public VirtualCamera? vCam;
-    public int progress;
+
+    /// <summary>
+    /// Bricks placed. The state's record of this building owns the number once the building has one (from the save,
+    /// or made at its first reconciliation); until then, and for a building without a game, the building keeps it.
+    /// </summary>
+    public int progress
+    {
+        get => record?.progress ?? unrecordedProgress;
+        set
+        {
+            if (record is null)
+            {
+                unrecordedProgress = value;
+            }
+            else
+            {
+                record.progress = value;
+            }
+        }
+    }
+
     public int total;
     public GameObject? placeholder;
 
@@ -27,6 +47,8 @@ public partial class Builder : Interactable
     public string brickSound = "build";
     public bool autoVCamPriority;
 
+    private BuildingState? record;
+    private int unrecordedProgress;
     private int brickSoundIdx = -1;
     private List<Brick> bricks = new(0);
     private BuildingLayer[] layers = [];
@@ -46,9 +68,6 @@ public partial class Builder : Interactable
     public BuildingLayer GetLayer(int index) => layers[index];
 
     public int GetLayerMark(int index) => layerMarks[index];
-
-    /// <summary>What the last build that reached a gift layer paid.</summary>
-    internal LayerGift lastGift { get; private set; }
 
     protected override void Start()
     {
@@ -151,17 +170,30 @@ public partial class Builder : Interactable
     /// <summary>Re-reads the saved progress and makes the scene show it.</summary>
     public virtual void ResetState()
     {
+        // A load or a progress reset replaces the state's records: find this building's again.
+        record = null;
         int saved = GM.state?.GetBuildingProgress(gameObject.name) ?? 0;
-        progress = Math.Clamp(saved, 0, total);
-        if (progress != saved && GM.state is not null)
+        int clamped = Math.Clamp(saved, 0, total);
+        if (clamped != saved && GM.state is not null)
         {
             // A save beyond the building's bricks would never draw right; repair it once, keeping the original.
-            Debug.LogWarning($"Save file: progress {saved} of building '{gameObject.name}' is outside 0 to {total}; using {progress}.");
+            Debug.LogWarning($"Save file: progress {saved} of building '{gameObject.name}' is outside 0 to {total}; using {clamped}.");
             GM.state.store.KeepOriginalAside();
-            GM.state.SaveBuildingProgress(gameObject.name, progress);
+            GM.state.SaveBuildingProgress(gameObject.name, clamped);
         }
 
+        record = GM.state?.FindBuildingRecord(gameObject.name);
+        progress = clamped;
         UpdateProgress();
+    }
+
+    /// <summary>After a reconciliation: the state holds a record of every building it has shown, which owns the progress from then on.</summary>
+    private void RecordProgress()
+    {
+        if (record is null && GM.state is { } state)
+        {
+            record = state.RecordBuilding(gameObject.name, unrecordedProgress);
+        }
     }
 
     public override void OnFocused() => SetCamerasActive(true);

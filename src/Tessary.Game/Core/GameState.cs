@@ -148,7 +148,10 @@ public partial class GameState
 
     public int GetBuildingProgress(string name) => buildingStates.TryGetValue(name, out BuildingState? s) ? s.progress : 0;
 
-    public void SaveBuildingProgress(string name, int progress)
+    public void SaveBuildingProgress(string name, int progress) => RecordBuilding(name, progress);
+
+    /// <summary>The record of a building, made (at the end of the save's list) when there is none; it then holds <paramref name="progress"/>.</summary>
+    internal BuildingState RecordBuilding(string name, int progress)
     {
         if (!buildingStates.TryGetValue(name, out BuildingState? record))
         {
@@ -158,7 +161,11 @@ public partial class GameState
         }
 
         record.progress = progress;
+        return record;
     }
+
+    /// <summary>The record of a building, or null while the state has none.</summary>
+    internal BuildingState? FindBuildingRecord(string name) => buildingStates.GetValueOrDefault(name);
 
     public int GetUpgradeLevel(BenefitType type)
     {

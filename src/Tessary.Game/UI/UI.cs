@@ -68,6 +68,15 @@ public class UI
         }
     }
 
+    /// <summary>A build found too little gold: the bottom bar flashes the price (the rule book plays the sound).</summary>
+    public void OnNotEnoughGold()
+    {
+        if (Guard())
+        {
+            root?.bottomUI?.FlashPrice();
+        }
+    }
+
     public void OnOfflineIncome(int income, int periodSec)
     {
         if (Guard())

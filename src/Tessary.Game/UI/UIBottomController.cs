@@ -40,8 +40,16 @@ public class UIBottomController : Component
     private readonly UIKeyPress spaceKey = new(KeyCode.Space);
     private readonly UILateHold lateHold = new();
 
+    /// <summary>How long the price pulses when a build finds too little gold.</summary>
+    public float priceFlashSeconds = 0.6f;
+
+    private float priceFlashLeft;
+
     /// <summary>True between a press and a release of the build button.</summary>
     public bool isBuildButtonDown => buildButtonDown;
+
+    /// <summary>True while the price pulses after a build that found too little gold.</summary>
+    public bool isPriceFlashing => priceFlashLeft > 0;
 
     public IReadOnlyList<UIBoostButton> boosts => boostButtons;
 
@@ -58,6 +66,7 @@ public class UIBottomController : Component
     {
         Button? target = UIDialog.BlocksInput(gameObject.engine) ? null : buildButton;
         spaceKey.Update(Input, target);
+        UpdatePriceFlash();
         lateHold.Update(gameObject.engine, target);
     }
 
@@ -154,7 +163,7 @@ public class UIBottomController : Component
         }
     }
 
-    /// <summary>One paid build on the focused building, when the gold covers its price.</summary>
+    /// <summary>One paid build on the focused building; too little gold gets the same answer as a tap on it.</summary>
     public void OnBuildClick()
     {
         Interactable? focus = GM.focus;
@@ -164,10 +173,26 @@ public class UIBottomController : Component
             return;
         }
 
-        if (focus is Builder builder && GM.state.goldCount >= builder.GetBuildCost())
+        if (focus is Builder builder)
         {
-            focus.Interact();
+            GM.logic.Build(builder);
         }
+    }
+
+    /// <summary>Too little gold for a build: the price pulses twice, so the eye finds what is missing.</summary>
+    public void FlashPrice() => priceFlashLeft = priceFlashSeconds;
+
+    private void UpdatePriceFlash()
+    {
+        if (priceFlashLeft <= 0 || buildCostRich is null)
+        {
+            return;
+        }
+
+        priceFlashLeft = Math.Max(priceFlashLeft - Time.unscaledDeltaTime, 0);
+        float done = 1f - (priceFlashLeft / priceFlashSeconds);
+        float s = priceFlashLeft > 0 ? 1f + (0.25f * MathF.Abs(MathF.Sin(done * MathF.PI * 2f))) : 1f;
+        buildCostRich.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
     /// <summary>Builds bricks on the focused building without paying; for the cheat controls.</summary>
