@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the Linux package as a player's machine would: unpacked into an empty folder outside the checkout and run
 # from there, with no .NET SDK to be found (the runtime is in the package), headless and then in a window under
-# Xvfb with a screenshot. The save must land in the user's data folder.
+# Xvfb with a screenshot. The save must land in the user's data folder; install.sh must add and remove the menu entry.
 #   bash tools/run-package.sh ARCHIVE [SCREENSHOT]    SCREENSHOT: where to keep the window's picture
 set -euo pipefail
 archive="$(cd "$(dirname "$1")" && pwd)/$(basename "$1")"
@@ -39,6 +39,15 @@ if grep -q "Content folder not found" "$run/headless.log" "$run/window.log"; the
     echo "run-package: the package did not find its content" >&2
     exit 1
 fi
+# The menu entry: installed under the home folder pointing at this copy, and gone again after --uninstall.
+entry="$run/home/.local/share/applications/tessary-town.desktop"
+icon="$run/home/.local/share/icons/hicolor/256x256/apps/tessary-town.png"
+(cd "$game" && HOME="$run/home" PATH=/usr/bin:/bin ./install.sh >/dev/null)
+grep -qxF "Exec=\"$game/TessaryTown\"" "$entry" && [ -s "$icon" ] \
+    || { echo "run-package: install.sh did not put the menu entry and icon in place" >&2; exit 1; }
+(cd "$game" && HOME="$run/home" PATH=/usr/bin:/bin ./install.sh --uninstall >/dev/null)
+[ ! -e "$entry" ] && [ ! -e "$icon" ] || { echo "run-package: install.sh --uninstall left the menu entry" >&2; exit 1; }
+
 if [ -n "${2:-}" ]; then
     cp "$run/window.png" "$2"
 fi
