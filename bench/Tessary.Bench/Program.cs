@@ -11,7 +11,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | memory [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | memory [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png] | fuzz [files] [seed]";
 
     public static int Main(string[] args)
     {
@@ -45,6 +45,10 @@ public static class Program
                 return TrafficBench.Run(frames: Arg(args, 1, 3600), cars: Arg(args, 2, 30));
             case "pacing":
                 return PacingBench.Run(args.Length > 1 ? args[1] : Path.Combine(Tessary.Platform.ContentLocator.SourceTreeRoot(Environment.CurrentDirectory) ?? ".", "docs", "pacing.png"));
+            case "fuzz":
+                return HostileFilesFuzz.Run(files: Arg(args, 1, 5000), seed: Arg(args, 2, 1));
+            case "crash-writer":
+                return WriterCrashSoak.WriteForever(args[1]);
             case "crash":
                 return RunCrashSoak(kills: Arg(args, 1, 500), seed: Arg(args, 2, 1));
             default:
@@ -58,7 +62,12 @@ public static class Program
         CrashSoakReport report = CrashSoak.Run(Path.Combine(AppContext.BaseDirectory, "TessaryTown.dll"), kills, seed, Console.Out);
         Console.WriteLine(report);
         report.faults.ForEach(Console.WriteLine);
-        return report.clean ? 0 : 1;
+
+        // The other kept files: a fifth as many kills again, of a process writing only them.
+        WriterSoakReport writers = WriterCrashSoak.Run(Path.Combine(AppContext.BaseDirectory, "Tessary.Bench.dll"), Math.Max(20, kills / 5), seed, Console.Out);
+        Console.WriteLine(writers);
+        writers.faults.ForEach(Console.WriteLine);
+        return report.clean && writers.clean ? 0 : 1;
     }
 
     /// <summary>

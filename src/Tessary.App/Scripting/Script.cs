@@ -21,10 +21,10 @@ public sealed class Script
 
     public static Script Load(string path, ScriptCommandRegistry commands)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = new System.Text.UTF8Encoding(false).GetString(AppFiles.ReadBounded(path, BoundedFile.ScriptLimit)).TrimStart('\uFEFF');
+            bytes = AppFiles.ReadBounded(path, BoundedFile.ScriptLimit);
         }
         catch (FileRefusedException e)
         {
@@ -35,51 +35,106 @@ public sealed class Script
             throw new ScriptParseException(path, 0, $"cannot be read: {e.Message}");
         }
 
-        return Parse(path, text, commands);
+        // Line by line over the bytes themselves: only commands become text, so comments and blank lines cost nothing.
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        var lines = new List<ScriptLine>();
+        int number = 0;
+        while (true)
+        {
+            int end = text.IndexOf((byte)'\n');
+            ReadOnlySpan<byte> raw = end < 0 ? text : text[..end];
+            number++;
+            int hash = raw.IndexOf((byte)'#');
+            raw = (hash >= 0 ? raw[..hash] : raw).Trim(" \t\r\f\v"u8);
+            if (raw.Length > 0)
+            {
+                AddLine(path, number, System.Text.Encoding.UTF8.GetString(raw).Trim(), commands, lines);
+            }
+
+            if (end < 0)
+            {
+                return new Script(path, lines);
+            }
+
+            text = text[(end + 1)..];
+        }
     }
+
+    /// <summary>The most commands a script may hold: hours of scripted play, and a bound on what parsing one may cost.</summary>
+    public const int MaxCommands = 20_000;
 
     /// <summary>Parses script text; throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
     public static Script Parse(string name, string text, ScriptCommandRegistry commands)
     {
         var lines = new List<ScriptLine>();
-        string[] rawLines = text.Split('\n');
-        for (int i = 0; i < rawLines.Length; i++)
+        int number = 0;
+
+        // Line by line over the text itself: blank lines and comments cost nothing, however many there are.
+        for (int start = 0; start <= text.Length;)
         {
-            string line = rawLines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0)
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
             {
-                line = line[..hash];
+                end = text.Length;
             }
 
-            line = line.Trim();
-            if (line.Length == 0)
+            number++;
+            ReadOnlySpan<char> span = text.AsSpan(start, end - start);
+            start = end + 1;
+            int hash = span.IndexOf('#');
+            if (hash >= 0)
+            {
+                span = span[..hash];
+            }
+
+            span = span.Trim();
+            if (span.Length == 0)
             {
                 continue;
             }
 
-            int space = 0;
-            while (space < line.Length && !char.IsWhiteSpace(line[space]))
-            {
-                space++;
-            }
-
-            string command = line[..space];
-            if (!commands.TryGet(command, out Func<ScriptArgs, IScriptStep> parse))
-            {
-                throw new ScriptParseException(name, i + 1, $"unknown command '{command}'");
-            }
-
-            try
-            {
-                lines.Add(new ScriptLine(i + 1, line, parse(new ScriptArgs(command.ToLowerInvariant(), line[space..]))));
-            }
-            catch (ScriptSyntaxException e)
-            {
-                throw new ScriptParseException(name, i + 1, e.Message);
-            }
+            AddLine(name, number, span.ToString(), commands, lines);
         }
 
         return new Script(name, lines);
+    }
+
+    private static void AddLine(string name, int number, string line, ScriptCommandRegistry commands, List<ScriptLine> lines)
+    {
+        if (line.Length == 0)
+        {
+            return;
+        }
+
+        if (lines.Count == MaxCommands)
+        {
+            throw new ScriptParseException(name, number, $"a script holds at most {MaxCommands} commands");
+        }
+
+        int space = 0;
+        while (space < line.Length && !char.IsWhiteSpace(line[space]))
+        {
+            space++;
+        }
+
+        string command = line[..space];
+        if (!commands.TryGet(command, out Func<ScriptArgs, IScriptStep> parse))
+        {
+            throw new ScriptParseException(name, number, $"unknown command '{(command.Length > 40 ? command[..40] + "..." : command)}'");
+        }
+
+        try
+        {
+            lines.Add(new ScriptLine(number, line, parse(new ScriptArgs(command.ToLowerInvariant(), line[space..]))));
+        }
+        catch (ScriptSyntaxException e)
+        {
+            throw new ScriptParseException(name, number, e.Message);
+        }
     }
 }

@@ -27,6 +27,10 @@ public sealed class DisplaySettings
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
 
+    // The keys the file holds, in the order the reader's switch takes them.
+    private static readonly byte[][] FieldNames =
+        [.. new[] { "width", "height", "x", "y", "uiScale", "frameRateCap", "hasPosition", "maximised", "fullscreen" }.Select(System.Text.Encoding.UTF8.GetBytes)];
+
     /// <summary>The window's size when it is neither maximised nor fullscreen; 0 when not known yet.</summary>
     public int width;
     public int height;
@@ -150,11 +154,11 @@ public sealed class DisplaySettings
         try
         {
             byte[] bytes = AppFiles.ReadBounded(path, BoundedFile.WindowStateLimit);
-            DisplaySettings loaded = JsonSerializer.Deserialize<DisplaySettings>(bytes, Json) ?? new DisplaySettings();
+            DisplaySettings loaded = Read(bytes);
             loaded.Clean();
             return loaded;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Debug.LogWarning($"The window settings in {path} cannot be read ({e.Message}); using the defaults.");
             return new DisplaySettings();
@@ -172,6 +176,110 @@ public sealed class DisplaySettings
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
             Debug.LogWarning($"The window settings could not be written to {path} ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// The fields of the file, read as a stream of tokens a few kilobytes at a time: a damaged or hostile file costs
+    /// no more memory than its bytes, however it repeats or nests, and an error names only the stretch it is in.
+    /// Unknown keys are skipped; a known key with a value of the wrong kind fails the file.
+    /// </summary>
+    private static DisplaySettings Read(byte[] bytes)
+    {
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        var settings = new DisplaySettings();
+        var state = new JsonReaderState(new JsonReaderOptions { MaxDepth = 8 });
+        int offset = 0;
+        int window = 4096;
+        int field = -1;
+        bool started = false;
+        while (true)
+        {
+            int length = Math.Min(window, text.Length - offset);
+            bool final = offset + length == text.Length;
+            var reader = new Utf8JsonReader(text.Slice(offset, length), final, state);
+            while (reader.Read())
+            {
+                if (!started)
+                {
+                    if (reader.TokenType == JsonTokenType.Null)
+                    {
+                        return settings;
+                    }
+
+                    started = reader.TokenType == JsonTokenType.StartObject ? true : throw new JsonException("the window settings are not a JSON object");
+                    continue;
+                }
+
+                if (reader.CurrentDepth != 1)
+                {
+                    continue;
+                }
+
+                if (reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    // Names are compared in place: a file of a million unknown keys makes no strings.
+                    field = FieldNames.Length - 1;
+                    while (field >= 0 && !reader.ValueTextEquals(FieldNames[field]))
+                    {
+                        field--;
+                    }
+                }
+                else if (field >= 0)
+                {
+                    Set(settings, field, ref reader);
+                    field = -1;
+                }
+            }
+
+            if (final)
+            {
+                return started ? settings : throw new JsonException("the window settings are empty");
+            }
+
+            // A token cut by the window's end is read again from its start, with a wider window if it is that long.
+            window = reader.BytesConsumed == 0 ? window * 2 : 4096;
+            offset += (int)reader.BytesConsumed;
+            state = reader.CurrentState;
+        }
+    }
+
+    private static void Set(DisplaySettings settings, int field, ref Utf8JsonReader reader)
+    {
+        switch (field)
+        {
+            case 0:
+                settings.width = reader.GetInt32();
+                break;
+            case 1:
+                settings.height = reader.GetInt32();
+                break;
+            case 2:
+                settings.x = reader.GetInt32();
+                break;
+            case 3:
+                settings.y = reader.GetInt32();
+                break;
+            case 4:
+                settings.uiScale = reader.GetInt32();
+                break;
+            case 5:
+                settings.frameRateCap = reader.GetInt32();
+                break;
+            case 6:
+                settings.hasPosition = reader.GetBoolean();
+                break;
+            case 7:
+                settings.maximised = reader.GetBoolean();
+                break;
+            default:
+                settings.fullscreen = reader.GetBoolean();
+                break;
         }
     }
 

@@ -144,23 +144,52 @@ public static partial class BoundedFile
         }
     }
 
-    /// <summary>Reads until the end, never past one byte beyond the limit even when the file grows while it is read.</summary>
+    /// <summary>
+    /// Reads until the end into a buffer of the size the file says it has, so a file read whole costs its size once;
+    /// a file that grows while it is read (or claims no size, as some kernel files do) is followed up to one byte
+    /// beyond the limit and no further.
+    /// </summary>
     private static byte[] ReadAll(int fd, string path, long size, int limit)
     {
-        byte[] buffer = new byte[Math.Min(limit + 1L, Math.Max(size + 1, 4096))];
-        int filled = 0;
+        byte[] buffer = new byte[size];
+        int filled = Fill(fd, path, buffer, 0);
+        if (filled < buffer.Length)
+        {
+            return buffer[..filled];
+        }
+
+        byte[] probe = new byte[1];
+        if (Fill(fd, path, probe, 0) == 0)
+        {
+            return buffer;
+        }
+
+        // Still more: grow, never past the limit and one byte.
+        Array.Resize(ref buffer, (int)Math.Min(limit + 1L, Math.Max(4096, buffer.Length * 2L)));
+        buffer[filled++] = probe[0];
         while (true)
         {
-            if (filled == buffer.Length)
+            int more = Fill(fd, path, buffer, filled);
+            filled = more;
+            if (filled < buffer.Length)
             {
-                if (filled > limit)
-                {
-                    CheckSize(path, filled, limit);
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+                break;
             }
 
+            CheckSize(path, filled, limit);
+            Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+        }
+
+        CheckSize(path, filled, limit);
+        return buffer[..filled];
+    }
+
+    /// <summary>Reads into <paramref name="buffer"/> from <paramref name="from"/> until it is full or the file ends; returns how far it is filled.</summary>
+    private static int Fill(int fd, string path, byte[] buffer, int from)
+    {
+        int filled = from;
+        while (filled < buffer.Length)
+        {
             nint got = Native.read(fd, ref buffer[filled], buffer.Length - filled);
             if (got < 0)
             {
@@ -181,13 +210,7 @@ public static partial class BoundedFile
             filled += (int)got;
         }
 
-        CheckSize(path, filled, limit);
-        if (filled != buffer.Length)
-        {
-            Array.Resize(ref buffer, filled);
-        }
-
-        return buffer;
+        return filled;
     }
 
     private const int Eintr = 4;

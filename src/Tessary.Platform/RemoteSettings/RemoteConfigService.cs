@@ -66,16 +66,18 @@ public sealed class RemoteConfigService : IDisposable
 
     private static Dictionary<string, JsonElement> Parse(byte[] json)
     {
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        // The document is kept, not disposed: the values point into it, so the answer is held once, not copied.
+        JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
+            doc.Dispose();
             throw new JsonException("the configuration is not a JSON object");
         }
 
         var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (JsonProperty property in doc.RootElement.EnumerateObject())
         {
-            result[property.Name] = property.Value.Clone();
+            result[property.Name] = property.Value;
         }
 
         return result;
@@ -168,8 +170,9 @@ public sealed class RemoteConfigService : IDisposable
         {
             Arrive(new ConfigResponse(ConfigOrigin.Cached, problem), Parse(AppFiles.ReadBounded(cache, BoundedFile.RemoteAnswerLimit)));
         }
-        catch (Exception c) when (c is JsonException || AppFiles.IsFileFailure(c))
+        catch (Exception)
         {
+            // Missing, unreadable or damaged in any way: the defaults, and the fetch still ends.
             Arrive(new ConfigResponse(ConfigOrigin.Default, problem), new());
         }
     }

@@ -74,6 +74,28 @@ public sealed class RemoteFetchTests
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(remote.cachePath)!, ".*.tmp"));
     }
 
+    /// <summary>A cached copy that parses but cannot be read back (a key that is half a character) still ends the fetch, on the defaults.</summary>
+    [Fact]
+    public void A_cached_copy_that_cannot_be_used_ends_the_fetch_on_the_defaults()
+    {
+        using var server = new RawServer(Server.Fails);
+        using var game = new TestGame();
+        game.ExpectLog("not fetched (the server answered 503 Service Unavailable); using the defaults.");
+        game.StartWith(TestSettings.Create());
+        game.RunFrames(1);
+        RemoteConfigService remote = game.engine.remoteConfig;
+        File.WriteAllText(remote.cachePath, "{\"\\uD800\": true}");
+        remote.settings = new RemoteConfigSettings { source = server.url, timeoutSeconds = 0.5f };
+        var answers = new List<ConfigResponse>();
+        remote.FetchCompleted += answers.Add;
+
+        remote.FetchConfigs(default(NoAttributes), default(NoAttributes));
+        Assert.True(remote.WaitForFetches(TimeSpan.FromSeconds(10)), "The fetch never ended.");
+        game.RunFrames(1);
+
+        Assert.Equal(ConfigOrigin.Default, Assert.Single(answers).origin);
+    }
+
     private readonly struct NoAttributes;
 
     /// <summary>A one-connection HTTP server on the loopback that answers (or fails to) exactly as told.</summary>
