@@ -109,6 +109,16 @@ internal sealed class MeshUploader : IDisposable
             {
                 Raylib.UploadMesh(p, false);
             }
+
+            // Drawing reads the GL buffers only; the CPU copies raylib would keep beside them are let go.
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            Raylib.MemFree(mesh.Indices);
+            Raylib.MemFree(mesh.Colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Indices = null;
+            mesh.Colors = null;
         }
 
         public void Unload()

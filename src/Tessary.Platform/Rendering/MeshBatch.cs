@@ -33,6 +33,12 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     public bool cullHiddenFaces = true;
 
     /// <summary>
+    /// Neighbouring faces of one colour in one plane that together make a larger quad are drawn as that quad: a
+    /// brick cut into pieces, or a row of same-coloured bricks, then costs the rasteriser what one face does.
+    /// </summary>
+    public bool mergeFaces = true;
+
+    /// <summary>
     /// Members per chunk: a rebuild costs about this many bricks' worth of work, and each chunk is one draw call.
     /// Read when the members are gathered.
     /// </summary>
@@ -412,6 +418,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         Color[] colorBuffer = chunk.colors;
         ushort[] indexBuffer = chunk.indices;
         int v = 0, n = 0;
+        bool onlyQuads = true;
         for (int i = chunk.first; i < chunk.first + chunk.count; i++)
         {
             if (!visible[i])
@@ -420,6 +427,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
             }
 
             Mesh mesh = filters[i].sharedMesh!;
+            onlyQuads &= mesh.quadFaces;
             Matrix4x4 m = placement[i];
             Color color = members[i].sharedMaterial?.color ?? Color.White;
             Color[]? sourceColors = mesh.colors;
@@ -433,18 +441,15 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
                         continue;
                     }
 
-                    // A quad's 6 indices name its 4 corners: copy the corners once and reuse them.
+                    // A quad's 6 indices name its 4 corners: copy the corners once, in order around the quad, and
+                    // draw it as (0, 1, 2) and (0, 2, 3), which keeps its winding.
                     int lowest = Math.Min(Math.Min(triangles[t], triangles[t + 1]), Math.Min(triangles[t + 2], triangles[t + 5]));
-                    for (int k = 0; k < 4; k++)
-                    {
-                        Emit(mesh, lowest + k, v + k, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
-                    }
-
-                    for (int k = 0; k < 6; k++)
-                    {
-                        indexBuffer[n++] = (ushort)(v + triangles[t + k] - lowest);
-                    }
-
+                    QuadRing(triangles, t, lowest, out int r0, out int r1, out int r2, out int r3);
+                    Emit(mesh, lowest + r0, v, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
+                    Emit(mesh, lowest + r1, v + 1, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
+                    Emit(mesh, lowest + r2, v + 2, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
+                    Emit(mesh, lowest + r3, v + 3, m, color, sourceColors, vertexBuffer, normalBuffer, colorBuffer);
+                    n += 6;
                     v += 4;
                 }
             }
@@ -458,8 +463,238 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
             }
         }
 
+        if (onlyQuads)
+        {
+            if (mergeFaces)
+            {
+                v = MergeQuads(vertexBuffer, normalBuffer, colorBuffer, v);
+            }
+
+            n = v / 4 * 6;
+            for (int q = 0, i = 0; q < v; q += 4)
+            {
+                indexBuffer[i++] = (ushort)q;
+                indexBuffer[i++] = (ushort)(q + 1);
+                indexBuffer[i++] = (ushort)(q + 2);
+                indexBuffer[i++] = (ushort)q;
+                indexBuffer[i++] = (ushort)(q + 2);
+                indexBuffer[i++] = (ushort)(q + 3);
+            }
+        }
+        else
+        {
+            // Meshes of loose triangles among the quads: every face as it came, quads as (0, 1, 2), (0, 2, 3).
+            n = 0;
+            for (int i = chunk.first, q = 0; i < chunk.first + chunk.count; i++)
+            {
+                if (!visible[i])
+                {
+                    continue;
+                }
+
+                Mesh mesh = filters[i].sharedMesh!;
+                if (mesh.quadFaces)
+                {
+                    for (int t = 0, f = faceStart[i]; t + 5 < mesh.indexCount; t += 6, f++)
+                    {
+                        if (cullHiddenFaces && IsHidden(f))
+                        {
+                            continue;
+                        }
+
+                        indexBuffer[n++] = (ushort)q;
+                        indexBuffer[n++] = (ushort)(q + 1);
+                        indexBuffer[n++] = (ushort)(q + 2);
+                        indexBuffer[n++] = (ushort)q;
+                        indexBuffer[n++] = (ushort)(q + 2);
+                        indexBuffer[n++] = (ushort)(q + 3);
+                        q += 4;
+                    }
+                }
+                else
+                {
+                    for (int t = 0; t < mesh.indexCount; t++)
+                    {
+                        indexBuffer[n++] = (ushort)q++;
+                    }
+                }
+            }
+        }
+
         chunk.mesh.SetBuffers(vertexBuffer, normalBuffer, colorBuffer, indexBuffer, v, n);
     }
+
+    /// <summary>
+    /// The corners of the quad drawn by triangles[t..t + 6] (relative to <paramref name="lowest"/>) in order around
+    /// it, turning the way its first triangle does: the first triangle's corner off the shared diagonal, the
+    /// diagonal's next end, the second triangle's own corner, the diagonal's other end.
+    /// </summary>
+    private static void QuadRing(ushort[] triangles, int t, int lowest, out int r0, out int r1, out int r2, out int r3)
+    {
+        int a = triangles[t] - lowest, b = triangles[t + 1] - lowest, c = triangles[t + 2] - lowest;
+        int own = 0;
+        for (int k = 3; k < 6; k++)
+        {
+            int x = triangles[t + k] - lowest;
+            if (x != a && x != b && x != c)
+            {
+                own = x;
+            }
+        }
+
+        // The corner of the first triangle the second does not use.
+        int d = triangles[t + 3] - lowest, e = triangles[t + 4] - lowest, f = triangles[t + 5] - lowest;
+        bool InSecond(int x) => x == d || x == e || x == f;
+        (int p, int next, int last) = !InSecond(a) ? (a, b, c) : !InSecond(b) ? (b, c, a) : (c, a, b);
+        r0 = p;
+        r1 = next;
+        r2 = own;
+        r3 = last;
+    }
+
+    private readonly Dictionary<EdgeKey, int> edgeOwners = new();
+    private bool[] quadGone = [];
+
+    /// <summary>
+    /// Merges quads (four corners each, in order around them) that share a whole side and continue each other's
+    /// neighbouring sides in a straight line, with one normal and one colour: the pair is one larger quad. Repeats
+    /// until none merge, then packs the quads left. Returns the vertex count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int MergeQuads(Vector3[] vertices, Vector3[] normals, Color[] colors, int vertexCount)
+    {
+        int quads = vertexCount / 4;
+        if (quadGone.Length < quads)
+        {
+            quadGone = new bool[Math.Max(quads, quadGone.Length * 2)];
+        }
+
+        Array.Clear(quadGone, 0, quads);
+        edgeOwners.Clear();
+        for (int q = 0; q < quads; q++)
+        {
+            int at = q * 4;
+            if (!OneColour(colors, at))
+            {
+                continue;
+            }
+
+            bool merged = true;
+            while (merged)
+            {
+                merged = false;
+                for (int side = 0; side < 4 && !merged; side++)
+                {
+                    EdgeKey key = Edge(vertices, normals, colors, at, side);
+                    if (edgeOwners.TryGetValue(key, out int other) && other != q && !quadGone[other]
+                        && colors[other * 4] == colors[at] && Vector3.Dot(normals[other * 4], normals[at]) > 0.9999f
+                        && SideOf(vertices, other * 4, vertices[at + ((side + 1) & 3)], vertices[at + side]) is int otherSide and >= 0
+                        && Edge(vertices, normals, colors, other * 4, otherSide).Equals(key)
+                        && TryMerge(vertices, at, side, other * 4, otherSide))
+                    {
+                        quadGone[other] = true;
+                        merged = true;
+                    }
+                }
+            }
+
+            for (int side = 0; side < 4; side++)
+            {
+                edgeOwners[Edge(vertices, normals, colors, at, side)] = q;
+            }
+        }
+
+        int kept = 0;
+        for (int q = 0; q < quads; q++)
+        {
+            if (quadGone[q])
+            {
+                continue;
+            }
+
+            if (kept != q)
+            {
+                Array.Copy(vertices, q * 4, vertices, kept * 4, 4);
+                Array.Copy(normals, q * 4, normals, kept * 4, 4);
+                Array.Copy(colors, q * 4, colors, kept * 4, 4);
+            }
+
+            kept++;
+        }
+
+        return kept * 4;
+    }
+
+    private static bool OneColour(Color[] colors, int at) =>
+        colors[at] == colors[at + 1] && colors[at] == colors[at + 2] && colors[at] == colors[at + 3];
+
+    /// <summary>The side of the quad at <paramref name="at"/> that runs from <paramref name="from"/> to <paramref name="to"/>, or -1.</summary>
+    private static int SideOf(Vector3[] vertices, int at, Vector3 from, Vector3 to)
+    {
+        for (int side = 0; side < 4; side++)
+        {
+            if (Near(vertices[at + side], from) && Near(vertices[at + ((side + 1) & 3)], to))
+            {
+                return side;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Joins quad b onto quad a across a's side <paramref name="sideA"/> (b's <paramref name="sideB"/>, run the other
+    /// way) when the sides meeting it continue straight on at both ends; a then covers both.
+    /// </summary>
+    private static bool TryMerge(Vector3[] vertices, int a, int sideA, int b, int sideB)
+    {
+        Vector3 start = vertices[a + sideA];
+        Vector3 end = vertices[a + ((sideA + 1) & 3)];
+        Vector3 beforeStart = vertices[a + ((sideA + 3) & 3)];
+        Vector3 afterEnd = vertices[a + ((sideA + 2) & 3)];
+        Vector3 farStart = vertices[b + ((sideB + 2) & 3)];
+        Vector3 farEnd = vertices[b + ((sideB + 3) & 3)];
+        if (!Straight(beforeStart, start, farStart) || !Straight(afterEnd, end, farEnd))
+        {
+            return false;
+        }
+
+        vertices[a + sideA] = farStart;
+        vertices[a + ((sideA + 1) & 3)] = farEnd;
+        return true;
+    }
+
+    // Whether the path p -> q -> r runs straight on through q.
+    private static bool Straight(Vector3 p, Vector3 q, Vector3 r)
+    {
+        Vector3 first = q - p;
+        Vector3 second = r - q;
+        float lengths = first.Length() * second.Length();
+        return lengths > 0 && Vector3.Dot(first, second) > 0.9999f * lengths;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < Quantum * Quantum;
+
+    /// <summary>A side of a quad, the same whichever way it runs, with the quad's facing and colour.</summary>
+    private static EdgeKey Edge(Vector3[] vertices, Vector3[] normals, Color[] colors, int at, int side)
+    {
+        Vector3 p = vertices[at + side];
+        Vector3 q = vertices[at + ((side + 1) & 3)];
+        (int px, int py, int pz) = (Q(p.X), Q(p.Y), Q(p.Z));
+        (int qx, int qy, int qz) = (Q(q.X), Q(q.Y), Q(q.Z));
+        if ((px, py, pz).CompareTo((qx, qy, qz)) > 0)
+        {
+            (px, py, pz, qx, qy, qz) = (qx, qy, qz, px, py, pz);
+        }
+
+        Vector3 normal = normals[at];
+        Color c = colors[at];
+        int facing = (int)MathF.Round(normal.X * 1000) * 4_000_000 + (int)MathF.Round(normal.Y * 1000) * 2000 + (int)MathF.Round(normal.Z * 1000);
+        int colour = HashCode.Combine(c.r, c.g, c.b, c.a);
+        return new EdgeKey(px, py, pz, qx, qy, qz, facing, colour);
+    }
+
+    private readonly record struct EdgeKey(int px, int py, int pz, int qx, int qy, int qz, int facing, int colour);
 
     private bool IsHidden(int face)
     {

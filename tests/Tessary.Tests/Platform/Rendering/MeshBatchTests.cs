@@ -205,12 +205,48 @@ public sealed class MeshBatchTests
         Assert.Equal(2, batch.memberCount);
     }
 
-    private (GameObject Root, MeshBatch Batch) House(int chunkSize)
+    // Four cubes in a row, the third red: each run of one colour shows one top, one front and one back.
+    [Theory]
+    [InlineData(false, 4 * 3 + 2)]
+    [InlineData(true, (3 * 3) + 2)]
+    public void Neighbouring_faces_of_one_colour_in_one_plane_are_drawn_as_one_covering_the_same_area(bool merge, int quads)
+    {
+        (GameObject root, MeshBatch batch) = House(chunkSize: 384, merge);
+        var red = new Material("red", new Color(0.9f, 0.1f, 0.1f));
+        GameObject[] row = [.. Enumerable.Range(0, 4).Select(i => Brick(root, new Vector3(i, 0.5f, 0)))];
+        row[2].GetComponent<MeshRenderer>()!.sharedMaterial = red;
+        root.SetActive(true);
+        Frame();
+        Assert.Equal(quads * 2, batch.triangleCount);
+        Assert.Equal((4 * 3) + 2, Area(batch.mergedMesh!), 3);
+
+        // A hidden cube splits the runs again; what is left covers what it did unmerged.
+        row[1].SetActive(false);
+        Frame();
+        Assert.Equal((3 * 3) + 4, Area(batch.mergedMesh!), 3);
+        Assert.Equal(5 + 4 + 4, batch.triangleCount / 2);
+    }
+
+    private static float Area(Mesh mesh)
+    {
+        float area = 0;
+        for (int t = 0; t + 2 < mesh.indexCount; t += 3)
+        {
+            Vector3 a = mesh.vertices[mesh.triangles[t]], b = mesh.vertices[mesh.triangles[t + 1]], c = mesh.vertices[mesh.triangles[t + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+
+        return area;
+    }
+
+    // The other cases count faces as they are culled, each on its own: merging is measured above.
+    private (GameObject Root, MeshBatch Batch) House(int chunkSize, bool merge = false)
     {
         var root = new GameObject("house", engine);
         root.SetActive(false);
         MeshBatch batch = root.AddComponent<MeshBatch>();
         batch.chunkSize = chunkSize;
+        batch.mergeFaces = merge;
         return (root, batch);
     }
 
