@@ -110,14 +110,13 @@ internal sealed class MeshUploader : IDisposable
                 Raylib.UploadMesh(p, false);
             }
 
-            // Drawing reads the GL buffers only; the CPU copies raylib would keep beside them are let go.
+            // Drawing reads the GL buffers; the CPU copies raylib would keep beside them are let go. Not the
+            // indices: raylib draws a mesh without them as loose triangles.
             Raylib.MemFree(mesh.Vertices);
             Raylib.MemFree(mesh.Normals);
-            Raylib.MemFree(mesh.Indices);
             Raylib.MemFree(mesh.Colors);
             mesh.Vertices = null;
             mesh.Normals = null;
-            mesh.Indices = null;
             mesh.Colors = null;
         }
 
