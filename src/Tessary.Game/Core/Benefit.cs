@@ -85,7 +85,7 @@ public class Benefit : DataAsset
             case CurrencySign.Hour:
                 return value < 1
                     ? string.Format(culture, Localization.TranslateOr("ui_value_minutes", "{0:F0}m"), Score.RoundHalfAway(value * 60f, 0))
-                    : string.Format(culture, Localization.TranslateOr("ui_value_hours", "{0:F1}H"), Score.RoundHalfAway(value, 1));
+                    : string.Format(Score.display, Localization.TranslateOr("ui_value_hours", "{0:F1}H"), Score.RoundHalfAway(value, 1));
             case CurrencySign.Multiplier:
                 return string.Format(culture, "{0:F0}x", Score.RoundHalfAway(value, 0));
             case CurrencySign.Dollar:

@@ -19,6 +19,9 @@ public static class Score
     /// </summary>
     public static readonly CultureInfo culture = CultureInfo.InvariantCulture;
 
+    /// <summary>Numbers as shown: the invariant format with the player's language's decimal separator ("2,5K").</summary>
+    public static NumberFormatInfo display => Localization.numberFormat;
+
     public static string ToString(double score, ScoreType type)
     {
         Span<char> buffer = stackalloc char[MaxChars];
@@ -67,7 +70,7 @@ public static class Score
         }
 
         bool whole = score % 1 < 0.01;
-        RoundHalfAway(score, whole ? 0 : 1).TryFormat(destination[n..], out int digits, whole ? "F0" : "F1", culture);
+        RoundHalfAway(score, whole ? 0 : 1).TryFormat(destination[n..], out int digits, whole ? "F0" : "F1", display);
         n += digits;
         suffix.CopyTo(destination[n..]);
         return n + suffix.Length;

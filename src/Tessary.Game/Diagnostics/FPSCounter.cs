@@ -34,10 +34,21 @@ public class FPSCounter : Component
             m_CurrentFps = (int)(m_FpsAccumulator / fpsMeasurePeriod);
             m_FpsAccumulator = 0;
             m_FpsNextPeriod += fpsMeasurePeriod;
-            if (m_Text is not null)
+            if (m_Text is null)
             {
-                int slot = Math.Clamp(m_CurrentFps, 0, texts.Length - 1);
+            }
+            else if (m_CurrentFps < texts.Length)
+            {
+                int slot = Math.Max(0, m_CurrentFps);
                 m_Text.text = texts[slot] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, display, slot);
+            }
+            else
+            {
+                // Rarer, higher rates (an uncapped window) are written into the label's own buffer instead.
+                Span<char> chars = stackalloc char[16];
+                m_CurrentFps.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+                " FPS".CopyTo(chars[n..]);
+                m_Text.SetText(chars[..(n + 4)]);
             }
         }
         else if (late > 1)

@@ -4,12 +4,11 @@ namespace Tessary;
 
 /// <summary>
 /// The gift dialog: what a build just paid out from the layers it reached. It only reports; the building has
-/// paid everything already. Without a benefit the window is 250 units shorter.
+/// paid everything already. The window is as tall as what it shows: the rows given, then the benefit, if any,
+/// with the authored margins around them.
 /// </summary>
 public class UIGiftController : Component
 {
-    public const float ReducedBy = 250f;
-
     public GameObject? giftPanel;
     public UIUpgradeItem? benefitItem;
 
@@ -20,8 +19,12 @@ public class UIGiftController : Component
     private int gems;
     private UIGiftItem[]? items;
     private RectTransform? window;
-    private float originalHeight;
-    private float reducedHeight;
+    private RectTransform? rowsRect;
+    private RectTransform? benefitRect;
+    private float rowsTop;
+    private float rowSpacing;
+    private float benefitGap;
+    private float bottomSpace;
 
     public enum GiftItemType
     {
@@ -54,10 +57,15 @@ public class UIGiftController : Component
         {
             items = giftPanel is null ? [] : giftPanel.GetComponentsInChildren<UIGiftItem>(includeInactive: true);
             window = transform.childCount > 0 ? transform.GetChild(0).gameObject.GetComponent<RectTransform>() : null;
-            if (window is not null)
+            rowsRect = giftPanel?.GetComponent<RectTransform>();
+            benefitRect = benefitItem?.GetComponent<RectTransform>();
+            if (window is not null && rowsRect is not null && benefitRect is not null)
             {
-                originalHeight = window.sizeDelta.Y;
-                reducedHeight = originalHeight - ReducedBy;
+                // The authored window shows everything: its margins are what the sizes below keep.
+                rowsTop = rowsRect.anchoredPosition.Y;
+                rowSpacing = giftPanel!.GetComponent<StackLayout>()?.spacing ?? 0;
+                benefitGap = benefitRect.anchoredPosition.Y - (rowsTop + rowsRect.sizeDelta.Y);
+                bottomSpace = window.sizeDelta.Y - (benefitRect.anchoredPosition.Y + benefitRect.sizeDelta.Y);
             }
         }
 
@@ -80,7 +88,8 @@ public class UIGiftController : Component
 
         if (moneySec > 0)
         {
-            SetText(Row(GiftItemType.MoneySec), string.Format(Score.culture, Localization.TranslateOr(UITopController.GoldSecPhrase, "{0}/sec"), Score.ToString(moneySec, ScoreType.Unknown)));
+            // A rise of the income, not the income: "+1/sec" beside a top bar that reads 2/sec.
+            SetText(Row(GiftItemType.MoneySec), "+" + string.Format(Score.culture, Localization.TranslateOr(UITopController.GoldSecPhrase, "{0}/sec"), Score.ToString(moneySec, ScoreType.Unknown)));
         }
 
         if (benefit is not null && benefitItem is not null)
@@ -89,10 +98,7 @@ public class UIGiftController : Component
             benefitItem.UpdateUI();
         }
 
-        if (window is not null)
-        {
-            window.sizeDelta = new System.Numerics.Vector2(window.sizeDelta.X, benefit is not null ? originalHeight : reducedHeight);
-        }
+        FitWindow();
 
         if (boost is not null)
         {
@@ -113,6 +119,37 @@ public class UIGiftController : Component
         {
             SetText(Row(GiftItemType.Gems), Score.ToString(gems, ScoreType.Unknown));
         }
+    }
+
+    private void FitWindow()
+    {
+        if (window is null || rowsRect is null || benefitRect is null)
+        {
+            return;
+        }
+
+        float rowsHeight = 0;
+        int shown = 0;
+        for (int i = 0; i < (int)GiftItemType.Count; i++)
+        {
+            UIGiftItem row = items![i];
+            if (row.gameObject.activeSelf && row.GetComponent<RectTransform>() is { } r)
+            {
+                rowsHeight += r.sizeDelta.Y + (shown > 0 ? rowSpacing : 0);
+                shown++;
+            }
+        }
+
+        rowsRect.sizeDelta = new System.Numerics.Vector2(rowsRect.sizeDelta.X, rowsHeight);
+        float end = rowsTop + rowsHeight;
+        if (benefit is not null)
+        {
+            float top = shown > 0 ? end + benefitGap : rowsTop;
+            benefitRect.anchoredPosition = new System.Numerics.Vector2(benefitRect.anchoredPosition.X, top);
+            end = top + benefitRect.sizeDelta.Y;
+        }
+
+        window.sizeDelta = new System.Numerics.Vector2(window.sizeDelta.X, end + bottomSpace);
     }
 
     private UIGiftItem Row(GiftItemType type) => items![(int)type];

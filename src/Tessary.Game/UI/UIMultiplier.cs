@@ -14,7 +14,7 @@ public static class UIMultiplier
     public static int Format(BenefitType type, float strength, Span<char> destination)
     {
         destination[0] = 'X';
-        Score.RoundHalfAway(GameLogic.GetBoostFactor(type, strength), 2).TryFormat(destination[1..], out int n, "0.##", Score.culture);
+        Score.RoundHalfAway(GameLogic.GetBoostFactor(type, strength), 2).TryFormat(destination[1..], out int n, "0.##", Score.display);
         return n + 1;
     }
 }

@@ -78,7 +78,7 @@ public class UIOfflineIncomeController : Component
 
     /// <summary>"12 m" below an hour, "1.5 h" from an hour on; an exact half rounds away from zero.</summary>
     public static string TimeAway(int periodSec) => periodSec >= 3600
-        ? string.Format(Score.culture, Localization.TranslateOr("ui_hours_short", "{0:F1} h"), Score.RoundHalfAway(periodSec / 3600f, 1))
+        ? string.Format(Score.display, Localization.TranslateOr("ui_hours_short", "{0:F1} h"), Score.RoundHalfAway(periodSec / 3600f, 1))
         : string.Format(Score.culture, Localization.TranslateOr("ui_minutes_short", "{0:F0} m"), Score.RoundHalfAway(periodSec / 60f, 0));
 
     /// <summary>The greeting: how long the player was away, what the town earned, and the cap when it cut the pay.</summary>

@@ -32,15 +32,17 @@ public sealed class AdNetworkSettings : DataAsset
     public double rewardAmount = 1;
     public string rewardName = "reward";
 
-    public string title = "";
-    public string tagline = "";
-    public string adLabel = "Ad";
-    public string testLabel = "Test ad";
+    // The clip's texts are phrase names, read in the player's language each time a clip opens; a text that is
+    // no phrase shows as it is.
+    public string title = "ad_title";
+    public string tagline = "ad_tagline";
+    public string adLabel = "ad_label";
+    public string testLabel = "ad_test_label";
 
-    /// <summary>{0} is the whole seconds left.</summary>
-    public string countdownText = "Reward in {0} s";
+    /// <summary>{SECONDS} is the whole seconds left.</summary>
+    public string countdownText = "ad_countdown";
 
-    public string rewardedText = "Reward earned";
+    public string rewardedText = "ad_rewarded";
 
     /// <summary>The clip's camera circles the town at this pace and this angle above the ground.</summary>
     public float tourDegreesPerSecond = 8f;
@@ -55,16 +57,6 @@ public sealed class AdNetworkSettings : DataAsset
         if (!IsValidAppKey(appKey))
         {
             Debug.LogWarning($"Ad network settings {name}: appKey is not {AppKeyLength} lowercase hexadecimal characters; no ads will load.");
-        }
-
-        try
-        {
-            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, countdownText, 0);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning($"Ad network settings {name}: countdownText \"{countdownText}\" takes only {{0}}, the seconds left; using \"{{0}}\".");
-            countdownText = "{0}";
         }
 
         loadSeconds = Math.Max(0, loadSeconds);

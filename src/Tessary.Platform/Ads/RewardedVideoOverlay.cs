@@ -18,6 +18,11 @@ internal sealed class RewardedVideoOverlay : Component
     private GameObject tourObject = null!;
     private TourOrbit tour = null!;
     private Text countdown = null!;
+    private Text adLabel = null!;
+    private Text testLabel = null!;
+    private Text titleLabel = null!;
+    private Text taglineLabel = null!;
+    private string rewardedText = "";
     private Text skipTimer = null!;
     private GameObject skipObject = null!;
     private GameObject closeObject = null!;
@@ -40,11 +45,19 @@ internal sealed class RewardedVideoOverlay : Component
     public void Open()
     {
         AdNetworkSettings s = network.settings;
+
+        // The texts of the player's language as of this clip; every count of seconds made once, so the clip
+        // allocates nothing while it plays.
+        adLabel.text = Localization.Translate(s.adLabel);
+        testLabel.text = Localization.Translate(s.testLabel);
+        titleLabel.text = Localization.Translate(s.title);
+        taglineLabel.text = Localization.Translate(s.tagline);
+        rewardedText = Localization.Translate(s.rewardedText);
         int whole = (int)MathF.Ceiling(s.videoSeconds);
         secondsTexts = new string[whole + 1];
         for (int i = 0; i <= whole; i++)
         {
-            secondsTexts[i] = string.Format(CultureInfo.InvariantCulture, s.countdownText, i);
+            secondsTexts[i] = Localization.Translate(s.countdownText, ("SECONDS", i.ToString(CultureInfo.InvariantCulture)));
         }
 
         int skip = (int)MathF.Ceiling(s.closableAfterSeconds);
@@ -80,7 +93,7 @@ internal sealed class RewardedVideoOverlay : Component
         if (left != shownSeconds)
         {
             shownSeconds = left;
-            countdown.text = network.isVideoFinished ? s.rewardedText : secondsTexts[Math.Clamp(left, 0, secondsTexts.Length - 1)];
+            countdown.text = network.isVideoFinished ? rewardedText : secondsTexts[Math.Clamp(left, 0, secondsTexts.Length - 1)];
         }
 
         bool closable = network.canCloseVideo;
@@ -111,15 +124,15 @@ internal sealed class RewardedVideoOverlay : Component
 
         GameObject top = Child(canvasObject, "Top Band", r => PlaceBand(r, top: true, 170));
         top.AddComponent<UIImage>().color = Band;
-        GameObject badge = Child(top, "Ad Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 64)));
+        GameObject badge = Child(top, "Ad Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(180, 64)));
         Panel(badge, Gold, 14);
-        Label(badge, s.adLabel, 40, new Color(0.1f, 0.1f, 0.1f), bold: true);
-        testBadge = Child(top, "Test Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(180, 64)));
+        adLabel = Label(badge, "", 40, new Color(0.1f, 0.1f, 0.1f), bold: true);
+        testBadge = Child(top, "Test Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(220, 64)));
         Panel(testBadge, new Color(0.80f, 0.25f, 0.22f), 14);
-        Label(testBadge, s.testLabel, 36, Color.White, bold: true);
+        testLabel = Label(testBadge, "", 36, Color.White, bold: true);
         GameObject countdownObject = Child(top, "Countdown", r =>
         {
-            r.Stretch(left: 360, right: 180);
+            r.Stretch(left: 476, right: 180);
         });
         countdown = Label(countdownObject, "", 48, Color.White, bold: true);
         countdown.alignment = TextAnchor.MiddleLeft;
@@ -142,9 +155,9 @@ internal sealed class RewardedVideoOverlay : Component
         GameObject bottom = Child(canvasObject, "Bottom Band", r => PlaceBand(r, top: false, 360));
         bottom.AddComponent<UIImage>().color = Band;
         GameObject title = Child(bottom, "Title", r => r.Stretch(left: 60, top: 40, right: 60, bottom: 220));
-        Label(title, s.title, 84, Color.White, bold: true);
+        titleLabel = Label(title, "", 84, Color.White, bold: true);
         GameObject tagline = Child(bottom, "Tagline", r => r.Stretch(left: 60, top: 150, right: 60, bottom: 130));
-        Label(tagline, s.tagline, 46, new Color(0.86f, 0.88f, 0.92f), bold: false);
+        taglineLabel = Label(tagline, "", 46, new Color(0.86f, 0.88f, 0.92f), bold: false);
         GameObject track = Child(bottom, "Progress", r => r.Stretch(left: 60, top: 280, right: 60, bottom: 62));
         Panel(track, new Color(1, 1, 1, 0.22f), 9);
         GameObject fill = Child(track, "Fill", r => r.Stretch());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Tessary.Platform;
@@ -9,6 +10,9 @@ namespace Tessary.Platform;
 public static class Localization
 {
     public const string FallbackLanguage = "English";
+
+    /// <summary>The phrase that holds a language's decimal separator ("," in German).</summary>
+    public const string DecimalSeparatorPhrase = "ui_decimal_separator";
 
     // The tables are the content's, the same for every game in the process; games read them from many threads while
     // another game's start loads them again, so a load makes new tables and swaps them in whole.
@@ -62,6 +66,33 @@ public static class Localization
     }
 
     public static IReadOnlyCollection<string> knownLanguages => Tables.Keys;
+
+    /// <summary>
+    /// Numbers as the shown language writes them: the invariant format with the language's decimal separator, so
+    /// "2,5" in German. Only for showing: the save and every number read back stay invariant.
+    /// </summary>
+    public static NumberFormatInfo numberFormat
+    {
+        get
+        {
+            Shown shown = FlowSettings.shownLanguage.value;
+            Dictionary<string, Dictionary<string, string>> current = tables;
+            if (shown.numbers is null || shown.numbersLanguage != shown.language || !ReferenceEquals(shown.numbersTables, current))
+            {
+                var made = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
+                string separator = TranslateOr(DecimalSeparatorPhrase, ".");
+                if (separator.Length is > 0 and <= 2)
+                {
+                    made.NumberDecimalSeparator = separator;
+                    made.PercentDecimalSeparator = separator;
+                }
+
+                (shown.numbers, shown.numbersLanguage, shown.numbersTables) = (NumberFormatInfo.ReadOnly(made), shown.language, current);
+            }
+
+            return shown.numbers;
+        }
+    }
 
     public static bool HasLanguage(string? language) => language is not null && Tables.ContainsKey(language);
 
@@ -165,16 +196,43 @@ public static class Localization
     /// </summary>
     public static string TranslateOr(string phrase, string fallback) => TryTranslate(phrase, out string text) ? text : fallback;
 
-    /// <summary>Translates, then replaces every "{TOKEN}" with its value, in the order given.</summary>
+    /// <summary>
+    /// Translates, then replaces every "{TOKEN}" with its value, in the order given. A value that ends in a full
+    /// stop (an abbreviation, "3 Std.") where the phrase puts one after the token ends the sentence with one.
+    /// </summary>
     public static string Translate(string? phrase, params (string Token, string Value)[] tokens)
     {
         string text = Translate(phrase);
         foreach ((string token, string value) in tokens)
         {
-            text = text.Replace("{" + token + "}", value, StringComparison.Ordinal);
+            string key = "{" + token + "}";
+            if (EndsWithStop(value))
+            {
+                text = text.Replace(key + ".", value, StringComparison.Ordinal);
+            }
+
+            text = text.Replace(key, value, StringComparison.Ordinal);
         }
 
         return text;
+    }
+
+    /// <summary>Whether the text, rich-text tags at its end aside ("3 Std.&lt;/color&gt;"), ends with a full stop.</summary>
+    private static bool EndsWithStop(string value)
+    {
+        int end = value.Length;
+        while (end > 0 && value[end - 1] == '>')
+        {
+            int open = value.LastIndexOf('<', end - 1);
+            if (open < 0)
+            {
+                break;
+            }
+
+            end = open;
+        }
+
+        return end > 0 && value[end - 1] == '.';
     }
 
     /// <summary>The language a flow of work shows, and its texts listening for a change.</summary>
@@ -185,6 +243,11 @@ public static class Localization
         // Texts listen each time they are shown: a list takes and drops a listener without allocating, where a
         // multicast delegate is rebuilt at every change.
         public readonly List<Action> listeners = new(128);
+
+        // The number format of the language as last asked for, and the tables it was read from.
+        public NumberFormatInfo? numbers;
+        public string? numbersLanguage;
+        public object? numbersTables;
     }
 
     private sealed class PhraseFile

@@ -6,17 +6,17 @@ public class GiftDialogTests
 {
     public static TheoryData<string, int, int, bool, bool, int, string, bool> Gifts => new()
     {
-        // gift, money, moneySec, benefit, boost, gems, rows shown (money, sec, benefit, boost, gems), full height
+        // gift, money, moneySec, benefit, boost, gems, rows shown (money, sec, benefit, boost, gems), all shown
         { "gold only", 40, 0, false, false, 0, "M....", false },
         { "income only", 0, 3, false, false, 0, ".S...", false },
-        { "a benefit", 0, 0, true, false, 0, "..B..", true },
+        { "a benefit", 0, 0, true, false, 0, "..B..", false },
         { "everything", 10, 2, true, true, 7, "MSBXG", true },
         { "a boost and gems", 0, 0, false, true, 3, "...XG", false },
     };
 
     [Theory]
     [MemberData(nameof(Gifts))]
-    public void A_gift_shows_exactly_its_rows_and_the_full_window_only_with_a_benefit(
+    public void A_gift_shows_exactly_its_rows_in_a_window_sized_to_them(
         string gift, int money, int moneySec, bool withBenefit, bool withBoost, int gems, string rows, bool full)
     {
         using var screen = new PlayScreenGame();
@@ -25,6 +25,12 @@ public class GiftDialogTests
         float authored = window.sizeDelta.Y;
         Benefit? benefit = withBenefit ? GM.GetSettings().benefits[0] : null;
         Boost? boost = withBoost ? GM.GetSettings().boosts[1] : null;
+
+        // The margins of the full window, above its first row and below its benefit, are those of every gift.
+        dialog.Show(10, 2, GM.GetSettings().benefits[0], GM.GetSettings().boosts[1], 7);
+        (float fullAbove, float fullBelow) = Margins(screen, dialog);
+        screen.DismissDialogs();
+        screen.RunFrames(1);
 
         dialog.Show(money, moneySec, benefit, boost, gems);
 
@@ -37,7 +43,18 @@ public class GiftDialogTests
             items[2].gameObject.activeSelf ? "X" : ".",
             items[3].gameObject.activeSelf ? "G" : ".");
         Assert.Equal(rows, shown);
-        Assert.Equal(full ? authored : authored - UIGiftController.ReducedBy, window.sizeDelta.Y);
+        (float above, float below) = Margins(screen, dialog);
+        Assert.Equal(fullAbove, above, 1f);
+        Assert.Equal(fullBelow, below, 1f);
+        if (full)
+        {
+            Assert.Equal(authored, window.sizeDelta.Y);
+        }
+        else
+        {
+            Assert.True(window.sizeDelta.Y < authored - 100, $"{gift}: the window stays {window.sizeDelta.Y} tall");
+        }
+
         if (money > 0)
         {
             Assert.Equal(Score.ToString(money, ScoreType.Unknown), items[0].textRich!.text);
@@ -45,7 +62,7 @@ public class GiftDialogTests
 
         if (moneySec > 0)
         {
-            Assert.Equal($"{moneySec}/sec", items[1].textRich!.text);
+            Assert.Equal($"+{moneySec}/sec", items[1].textRich!.text);
         }
 
         if (boost is not null)
@@ -60,6 +77,23 @@ public class GiftDialogTests
             Assert.Same(benefit, dialog.benefitItem.data);
             Assert.Equal(Localization.Translate(benefit.title), dialog.benefitItem.title!.text);
         }
+    }
+
+    /// <summary>Screen distance from the body text to the first shown block, and from the last one to the button.</summary>
+    private static (float Above, float Below) Margins(PlayScreenGame screen, UIGiftController dialog)
+    {
+        UICanvases.LayoutAll(screen.game.engine);
+        RectangleF Rect(Component c) => c.GetComponent<RectTransform>()!.screenRect;
+        Transform window = dialog.transform.GetChild(0);
+        RectangleF body = Rect(Enumerable.Range(0, window.childCount).Select(window.GetChild).First(t => t.gameObject.name == "Body"));
+        RectangleF ok = Rect(dialog.GetComponent<UIDialog>()!.enterButtons[0]);
+        RectangleF[] blocks = dialog.giftPanel!.GetComponentsInChildren<UIGiftItem>().Select(i => Rect(i)).ToArray();
+        if (dialog.benefitItem!.gameObject.activeSelf)
+        {
+            blocks = [.. blocks, Rect(dialog.benefitItem)];
+        }
+
+        return (blocks.Min(b => b.y) - body.yMax, ok.y - blocks.Max(b => b.yMax));
     }
 
     [Fact]
@@ -85,7 +119,7 @@ public class GiftDialogTests
 
         Assert.True(dialog.gameObject.activeSelf);
         UIGiftItem[] items = dialog.giftPanel!.GetComponentsInChildren<UIGiftItem>();
-        Assert.Equal(["40", "3/sec"], items.Select(i => i.textRich!.text));
+        Assert.Equal(["40", "+3/sec"], items.Select(i => i.textRich!.text));
         screen.RunFrames(20);
         screen.Tap(dialog.GetComponent<UIDialog>()!.enterButtons[0]);
         screen.RunFrames(20);

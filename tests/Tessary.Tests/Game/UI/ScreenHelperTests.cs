@@ -115,6 +115,14 @@ public class ScreenHelperTests
         Assert.Equal("20 FPS", label.text);
         RunFrames(game, 1, 0.03);
         Assert.Equal("36 FPS", label.text);
+
+        // Past a thousand frames a second the counter still says the rate, and a steady rate allocates nothing.
+        RunFrames(game, 2048 + 1100, 1 / 2048.0);
+        Assert.Equal("2048 FPS", label.text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(game, 2048, 1 / 2048.0);
+        Assert.Equal("2048 FPS", label.text);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -93,6 +93,19 @@ public sealed partial class LocalizationContentTests
         Assert.True(bad.Length == 0, $"content/localization/{file} uses characters the UI cannot draw:\n{string.Join("\n", bad)}");
     }
 
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void No_phrase_doubles_its_punctuation(string file)
+    {
+        // Two stops, two commas, a stop beside a comma or a mark, a space before a stop; three in a row ("...", "???") are meant.
+        string[] doubled = Files.Value[file].phrases
+            .Where(p => DoubledPunctuation().IsMatch(Tags().Replace(p.Value, "")))
+            .Select(p => $"{p.Key}: \"{p.Value}\"")
+            .ToArray();
+
+        Assert.True(doubled.Length == 0, $"content/localization/{file} doubles punctuation:\n{string.Join("\n", doubled)}");
+    }
+
     [Fact]
     public void Every_phrase_the_content_and_the_game_name_has_English_text()
     {
@@ -197,6 +210,9 @@ public sealed partial class LocalizationContentTests
 
     [GeneratedRegex(@"<[^>]*>")]
     private static partial Regex Tags();
+
+    [GeneratedRegex(@"(?<!\.)\.\.(?!\.)|(?<![,;:!?])[,;:!?]{2}(?![,;:!?])|[.,][,;:!?]|[,;:!?][.,]| [.,;:]")]
+    private static partial Regex DoubledPunctuation();
 
     private sealed class PhraseFile
     {
