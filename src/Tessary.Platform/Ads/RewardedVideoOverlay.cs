@@ -127,12 +127,12 @@ internal sealed class RewardedVideoOverlay : Component
         GameObject badge = Child(top, "Ad Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(180, 64)));
         Panel(badge, Gold, 14);
         adLabel = Label(badge, "", 40, new Color(0.1f, 0.1f, 0.1f), bold: true);
-        testBadge = Child(top, "Test Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(220, 64)));
+        testBadge = Child(top, "Test Badge", r => Place(r, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(260, 64)));
         Panel(testBadge, new Color(0.80f, 0.25f, 0.22f), 14);
         testLabel = Label(testBadge, "", 36, Color.White, bold: true);
         GameObject countdownObject = Child(top, "Countdown", r =>
         {
-            r.Stretch(left: 476, right: 180);
+            r.Stretch(left: 516, right: 180);
         });
         countdown = Label(countdownObject, "", 48, Color.White, bold: true);
         countdown.alignment = TextAnchor.MiddleLeft;

@@ -11,9 +11,9 @@ namespace Tessary.Tests.GameUI;
 /// </summary>
 public sealed class PlayScreenGame : IDisposable
 {
-    public PlayScreenGame(TutorialStage stage = TutorialStage.Start, long gold = 1000, string? save = null)
+    public PlayScreenGame(TutorialStage stage = TutorialStage.Start, long gold = 1000, string? save = null, int width = 540, int height = 960)
     {
-        game = new TestGame();
+        game = new TestGame(width: width, height: height);
         if (save is not null)
         {
             game.WriteSave(save);
