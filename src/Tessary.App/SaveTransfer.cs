@@ -35,7 +35,7 @@ public static class SaveTransfer
                 break;
         }
 
-        string save = SavePath(dataDir);
+        string save = SaveStore.SavePath(dataDir);
         if (ReadLoadable(save, "no save to export", $"the save {save} is damaged and was not exported.", out _) is not { } bytes)
         {
             return Program.ExitFailure;
@@ -71,17 +71,10 @@ public static class SaveTransfer
             return Program.ExitFailure;
         }
 
-        string save = SavePath(dataDir);
-        string kept = "there was no save before";
+        string kept;
         try
         {
-            if (AppFiles.fileSystem.FileExists(save))
-            {
-                byte[] current = AppFiles.ReadBounded(save, BoundedFile.SaveLimit);
-                kept = "the previous save is kept as " + SaveStore.AddBackup(Path.Combine(dataDir, SaveStore.BackupFolderName), current, current.Length, WallClock.UtcNow);
-            }
-
-            AppFiles.ReplaceDurably(save, bytes, bytes.Length, WallClock.UtcNow);
+            kept = SaveStore.Install(dataDir, bytes, WallClock.UtcNow) is { } backup ? "the previous save is kept as " + backup : "there was no save before";
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -99,27 +92,10 @@ public static class SaveTransfer
     /// </summary>
     private static byte[]? ReadLoadable(string path, string unreadable, string notLoadable, out int repairs)
     {
-        repairs = 0;
-        byte[] bytes;
-        try
+        byte[]? bytes = SaveStore.ReadLoadable(path, out repairs, out string? why);
+        if (bytes is null)
         {
-            bytes = AppFiles.ReadBounded(path, BoundedFile.SaveLimit);
-        }
-        catch (FileRefusedException e)
-        {
-            Fail($"{unreadable}: it {e.reason}");
-            return null;
-        }
-        catch (Exception e) when (AppFiles.IsFileFailure(e))
-        {
-            Fail($"{unreadable}: {e.Message}");
-            return null;
-        }
-
-        if (!SaveStore.IsLoadable(bytes, out repairs))
-        {
-            Fail(notLoadable);
-            return null;
+            Fail(why is null ? notLoadable : $"{unreadable}: {why}");
         }
 
         return bytes;
@@ -135,8 +111,6 @@ public static class SaveTransfer
 
         return Fail($"{file} is inside the data folder {dataDir}; {verb} a file outside it.");
     }
-
-    private static string SavePath(string dataDir) => Path.Combine(dataDir, "state.json");
 
     private static int Fail(string why)
     {
