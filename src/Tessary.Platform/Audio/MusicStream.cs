@@ -28,7 +28,9 @@ public sealed class MusicStream : IAudioStream
     private readonly int leadFrames;
     private MusicRender? current;
     private MusicRender? next;
-    private MusicRender? rendering;
+    // Published by the worker once the piece is arranged and its samples allocated, so the reading thread (the
+    // device's, in a window) never does either.
+    private volatile MusicRender? rendering;
     private int currentPos;
     private int nextPos;
     private int firstPiece;
@@ -159,17 +161,29 @@ public sealed class MusicStream : IAudioStream
 
     private void Render(int piece)
     {
-        var render = new MusicRender(score.pieces[piece], score.level, piece);
-        rendering = render;
+        rendering = null;
+        MusicPiece toRender = score.pieces[piece];
         if (renderInline)
         {
+            var render = new MusicRender(toRender, score.level, piece);
             render.Run();
+            rendering = render;
             return;
         }
 
-        // Rendering takes a second or two of a core; the game's frames must not wait for it, and the first bars are
-        // ready to play within a few hundredths of a second.
-        Task.Factory.StartNew(render.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Rendering takes a second or two of a core; neither the game's frames nor the sound device may wait for it,
+        // and the first bars are ready to play within a few hundredths of a second. A piece is asked for only once
+        // the one before was taken, so one field carries them in turn.
+        Task.Factory.StartNew(
+            () =>
+            {
+                var render = new MusicRender(toRender, score.level, piece);
+                rendering = render;
+                render.Run();
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
     }
 
     private void Mix(Span<short> into, MusicRender from, int fromPos, MusicRender to, int toPos)
