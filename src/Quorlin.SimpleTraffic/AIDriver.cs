@@ -259,7 +259,7 @@ public sealed partial class AIDriver : Component
                 transform.position -= transform.forward * (0.5f * moveSpeed * dt);
                 break;
             default:
-                Debug.Log("Bad stuck state");
+                Debug.Log($"Bad stuck state: {(int)stuckState} on {gameObject.name}.");
                 break;
         }
     }

@@ -15,7 +15,7 @@ public partial class Builder
 
         if (progress < 0 || progress > total)
         {
-            Debug.Log("bad progress");
+            Debug.Log($"bad progress: {progress} of {total} on {gameObject.name}.");
             return;
         }
 

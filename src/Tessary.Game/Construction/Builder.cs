@@ -58,6 +58,8 @@ public partial class Builder : Interactable
     private int cachedProgress = -1;
 
     private VirtualCamera[] vCams = [];
+    // The building's zoom controls, inactive ones included, collected on the first frame; no operation of the
+    // builder reads them yet, but they are kept with the cameras they belong to.
     private CameraZoomControl[] vCamZooms = [];
 
     /// <summary>The bricks in build order; brick i has id i.</summary>
@@ -74,7 +76,6 @@ public partial class Builder : Interactable
         layers = GetComponentsInChildren<BuildingLayer>();
         vCams = GetComponentsInChildren<VirtualCamera>(includeInactive: true);
         vCamZooms = GetComponentsInChildren<CameraZoomControl>(includeInactive: true);
-        _ = vCamZooms;
         ApplyCameraPriorities();
         OnDefocused();
         InitStructure();

@@ -21,7 +21,7 @@ public class LayerLogic : Component
                 target = !isForward;
                 break;
             default:
-                Debug.Log("Bad action");
+                Debug.Log($"Bad action: {(int)action} on {gameObject.name}.");
                 return;
         }
 

@@ -36,7 +36,7 @@ public partial class GameLogic
 
         if (!found)
         {
-            Debug.Log("Unknown boost, check boost table in GameSettings object");
+            Debug.Log($"Unknown boost, check boost table in GameSettings object: none of type {type}.");
         }
 
         return best;
@@ -89,7 +89,7 @@ public partial class GameLogic
     {
         if (!IsFreeOfferSlot(type))
         {
-            Debug.Log("bad free boost");
+            Debug.Log($"bad free boost: {type} has no free offer.");
             return;
         }
 

@@ -104,7 +104,7 @@ public static class Score
             }
         }
 
-        Debug.LogWarning("Unknown prefix:" + last);
+        Debug.LogWarning($"Unknown prefix:{last} in score \"{str}\"");
         return value;
     }
 
@@ -132,7 +132,7 @@ public static class Score
             return value;
         }
 
-        Debug.LogWarning("Failed to parse score! Fallback to 0.");
+        Debug.LogWarning($"Failed to parse score! Fallback to 0. (\"{text}\")");
         return 0;
     }
 }

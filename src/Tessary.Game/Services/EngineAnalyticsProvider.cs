@@ -67,7 +67,7 @@ public class EngineAnalyticsProvider : Component, IGameAnalyticsProvider
         service = gameObject.engine.analytics;
         if (!GameAnalytics.HookProvider(providerId, this))
         {
-            Debug.LogWarning(providerId + " provider already hooked, shouldn't have happended!");
+            Debug.LogWarning($"{providerId} provider already hooked, shouldn't have happended! ({gameObject.name} is not hooked)");
         }
 
         StartRepeating(Execute, executorDelay);

@@ -52,7 +52,7 @@ public class SoundManager : Component
         }
         else
         {
-            Debug.Log("Bad sound index:" + idx);
+            Debug.Log($"Bad sound index:{idx} of {sounds.Length} on {FullObjectPath(gameObject)}.");
         }
     }
 
@@ -95,9 +95,9 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null)
+        if (Instance is { } old && old != null)
         {
-            Debug.LogWarning("Ditching old sound manager, mb a bug");
+            Debug.LogWarning($"Ditching old sound manager, mb a bug: {FullObjectPath(old.gameObject)} replaced by {FullObjectPath(gameObject)}.");
         }
 
         Instance = this;

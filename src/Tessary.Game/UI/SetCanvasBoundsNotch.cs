@@ -12,7 +12,7 @@ public class SetCanvasBoundsNotch : Component
         panel = GetComponent<RectTransform>();
         if (panel is null)
         {
-            Debug.Log("No suitable panel for SetCanvasBounds");
+            Debug.Log($"No suitable panel for SetCanvasBounds: {gameObject.name} has no rect transform.");
         }
     }
 

@@ -109,6 +109,8 @@ public class UI
         }
     }
 
+    /// <summary>The facade's hook for a newly unlocked building: kept as the place such a notice belongs, though
+    /// nothing calls it and it shows nothing.</summary>
     public void OnBuildingUnlocked(int unlockLevel)
     {
     }

@@ -30,7 +30,7 @@ public class UIBoostOffer : Component
     {
         if (boost is null)
         {
-            Debug.Log("Trying to offer NULL boost");
+            Debug.Log($"Trying to offer NULL boost: {gameObject.name}, free {isFree}.");
             return;
         }
 

@@ -169,7 +169,7 @@ public class UIBottomController : Component
         Interactable? focus = GM.focus;
         if (focus is null)
         {
-            Debug.Log("No active builder");
+            Debug.Log("No active builder: the build button builds nothing.");
             return;
         }
 
@@ -201,7 +201,7 @@ public class UIBottomController : Component
         Interactable? focus = GM.focus;
         if (focus is null)
         {
-            Debug.Log("No active builder");
+            Debug.Log($"No active builder: the cheat build of {howMany} bricks builds nothing.");
             return;
         }
 

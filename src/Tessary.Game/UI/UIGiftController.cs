@@ -71,7 +71,7 @@ public class UIGiftController : Component
 
         if (items.Length < (int)GiftItemType.Count)
         {
-            Debug.Log("Not enougth items in gift");
+            Debug.Log($"Not enougth items in gift: {gameObject.name} has {items.Length} of {(int)GiftItemType.Count}.");
             return;
         }
 

@@ -145,7 +145,7 @@ public class UILootboxController : Component
         SetShown(closeButton, true);
         if (lootbox is null)
         {
-            Debug.Log("No lootbox data");
+            Debug.Log($"No lootbox data: {gameObject.name} opened with none.");
             return;
         }
 
@@ -166,7 +166,7 @@ public class UILootboxController : Component
                 amount = GetActualGoldAmount(amount);
                 break;
             default:
-                Debug.Log("Unknown lootbox type");
+                Debug.Log($"Unknown lootbox type: {(int)lootbox.lootboxType} in {gameObject.name}.");
                 break;
         }
 
@@ -186,7 +186,7 @@ public class UILootboxController : Component
 
         if (items is null || items.Length < (int)Currency.Count)
         {
-            Debug.Log("Not enougth items in gift");
+            Debug.Log($"Not enougth items in gift: {gameObject.name} has {items?.Length ?? 0} of {(int)Currency.Count}.");
             return;
         }
 

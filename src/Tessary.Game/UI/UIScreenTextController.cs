@@ -41,7 +41,8 @@ public class UIScreenTextController : Component
         }
     }
 
-    public void ShowText(string text, Vector3 position) => Debug.LogWarning("Intentionally not implemented");
+    public void ShowText(string text, Vector3 position) =>
+        Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"Intentionally not implemented: ShowText \"{text}\" at {position}."));
 
     public void ShowExtraBricksMessage(int bricksCount)
     {

@@ -66,11 +66,12 @@ public sealed class BuilderProgressTests
 
         site.builder.progress = 7;
         site.RunFrames(3);
-        Assert.Equal(3, site.log.Count("bad progress"));
+        string line = $"bad progress: 7 of {site.builder.total} on {site.builder.gameObject.name}.";
+        Assert.Equal(3, site.log.Count(line));
 
         site.builder.progress = 2;
         site.RunFrames(2);
-        Assert.Equal(3, site.log.Count("bad progress"));
+        Assert.Equal(3, site.log.Count(line));
         Assert.Equal("110000", site.BrickStates());
     }
 
@@ -134,7 +135,8 @@ public sealed class BuilderProgressTests
         site.builder.Build(1);
         site.RunFrames(1);
 
-        Assert.Equal(1, site.log.Count("Bad action"));
+        string layer = site.builder.GetComponentsInChildren<LayerLogic>()[0].gameObject.name;
+        Assert.Equal(1, site.log.Count($"Bad action: 7 on {layer}."));
         Assert.True(target!.activeSelf);
     }
 

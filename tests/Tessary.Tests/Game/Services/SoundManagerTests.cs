@@ -44,12 +44,13 @@ public sealed class SoundManagerTests
     }
 
     [Theory]
-    [InlineData(-1, "Bad sound index:-1")]
-    [InlineData(3, "Bad sound index:3")]
-    public void A_bad_index_is_logged_and_plays_nothing(int index, string line)
+    [InlineData(-1, "Bad sound index:-1 of 3 on ")]
+    [InlineData(3, "Bad sound index:3 of 3 on ")]
+    public void A_bad_index_is_logged_and_plays_nothing(int index, string start)
     {
         using var rig = new SoundRig();
         int before = rig.plays.Count;
+        string line = start + rig.manager.gameObject.name + ".";
 
         rig.manager.Play(index);
 
@@ -77,10 +78,11 @@ public sealed class SoundManagerTests
         using var rig = new SoundRig();
         rig.game.ExpectLog("Ditching old sound manager, mb a bug");
 
+        string first = rig.manager.gameObject.name;
         var second = new GameObject("Second", rig.game.engine).AddComponent<SoundManager>();
 
         Assert.Same(second, SoundManager.Instance);
-        Assert.Equal("Ditching old sound manager, mb a bug", Assert.Single(rig.Warnings()).Message);
+        Assert.Equal($"Ditching old sound manager, mb a bug: {first} replaced by Second.", Assert.Single(rig.Warnings()).Message);
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public class BoostOfferTests
 
         GM.ui.OfferBoost(null!, false);
 
-        Assert.True(screen.log.Contains("Trying to offer NULL boost"));
+        Assert.True(screen.log.Contains($"Trying to offer NULL boost: {screen.root.boostOfferUI!.gameObject.name}, free False."));
         Assert.False(screen.root.boostOfferUI!.gameObject.activeSelf);
     }
 

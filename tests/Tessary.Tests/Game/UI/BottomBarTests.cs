@@ -128,7 +128,7 @@ public class BottomBarTests
         Assert.False(bar.backButton!.gameObject.activeSelf || bar.buildButton!.gameObject.activeSelf || bar.nextButton!.gameObject.activeSelf);
         Assert.True(bar.moneyClickButton!.gameObject.activeSelf && bar.upgradesButton!.gameObject.activeSelf);
         bar.OnBuildClick();
-        Assert.True(screen.log.Contains("No active builder"));
+        Assert.True(screen.log.Contains("No active builder: the build button builds nothing."));
     }
 
     [Theory]

@@ -167,7 +167,7 @@ public class LootboxDialogTests
         GM.ui.ShowLootbox();
 
         UILootboxController dialog = screen.root.lootboxUI!.GetComponent<UILootboxController>()!;
-        Assert.True(screen.log.Contains("No lootbox data"));
+        Assert.True(screen.log.Contains($"No lootbox data: {dialog.gameObject.name} opened with none."));
         Assert.Equal((false, false, false, true), (dialog.adButton!.gameObject.activeSelf, dialog.freeButton!.gameObject.activeSelf, dialog.gemButton!.gameObject.activeSelf, dialog.closeButton!.gameObject.activeSelf));
     }
 

@@ -103,6 +103,6 @@ public class ScreenTextTests
         GM.ui.ShowText("hello", System.Numerics.Vector3.Zero);
 
         LogEntry line = Assert.Single(screen.log.Entries);
-        Assert.Equal(("Intentionally not implemented", LogLevel.Warning), (line.Message, line.Level));
+        Assert.Equal(("Intentionally not implemented: ShowText \"hello\" at <0, 0, 0>.", LogLevel.Warning), (line.Message, line.Level));
     }
 }

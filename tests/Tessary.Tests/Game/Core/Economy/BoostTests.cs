@@ -38,7 +38,7 @@ public sealed class BoostTests
         using var f = new LogicFixture(Catalogue.Settings());
 
         Assert.Equal(0f, f.logic.GetBoostValue(BenefitType.IncomeMultiply));
-        Assert.True(f.log.Contains("Unknown boost, check boost table in GameSettings object"));
+        Assert.True(f.log.Contains("Unknown boost, check boost table in GameSettings object: none of type IncomeMultiply."));
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class BoostTests
 
         f.logic.OfferNextBoostAsFree((BenefitType)10);
 
-        Assert.True(f.log.Contains("bad free boost"));
+        Assert.True(f.log.Contains("bad free boost: 10 has no free offer."));
         Assert.False(f.logic.IsFreeBoost((BenefitType)10));
     }
 }

@@ -50,8 +50,8 @@ public sealed class ScoreTests : IDisposable
     [InlineData("1.5M", 1_500_000, null)]
     [InlineData("42", 42, null)]
     [InlineData("5", -1, "bad score string: 5")]
-    [InlineData("3X", 3, "Unknown prefix:X")]
-    [InlineData("abK", 0, "Failed to parse score! Fallback to 0.")]
+    [InlineData("3X", 3, "Unknown prefix:X in score \"3X\"")]
+    [InlineData("abK", 0, "Failed to parse score! Fallback to 0. (\"ab\")")]
     [InlineData("You won!", double.MaxValue, null)]
     public void Short_texts_read_back(string text, double expected, string? logged)
     {
