@@ -52,10 +52,17 @@ public static class PacingBench
             Console.WriteLine();
         }
 
+        bool week;
+        using (var host = new HeadlessHost(new HeadlessHostOptions { captureLog = false }))
+        {
+            GameRuntime.StartOn(host);
+            week = ReturningPlayer.Report(GreedyPlayer.Town(host.engine), ReturningPlayer.Play(host));
+        }
+
         Plot(plotFile, runs.Select(r => (r.buying, r.player)).ToArray());
         double buyingGap = runs[0].player.LongestGap(GreedyPlayer.Horizon).length, plainGap = runs[1].player.LongestGap(GreedyPlayer.Horizon).length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest stretch without a new goal in the first 2 h: {buyingGap / 60:F1} min buying, {plainGap / 60:F1} min not buying"));
-        return buyingGap <= GreedyPlayer.MaxGap && plainGap <= GreedyPlayer.MaxGap ? 0 : 1;
+        return buyingGap <= GreedyPlayer.MaxGap && plainGap <= GreedyPlayer.MaxGap && week ? 0 : 1;
     }
 
     private static string Minutes(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:F1} min");
