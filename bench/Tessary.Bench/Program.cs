@@ -11,7 +11,7 @@ namespace Tessary.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | memory [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png] | fuzz [files] [seed]";
+    private const string Usage = "Tessary.Bench: headless [frames] [buildEvery] | window [rounds] [width] [height] [scale] | scaling [rounds] [width] [height] | play [width] [height] [maxFps] | idle [rounds] [seconds] [width] [height] | startup [rounds] [width] [height] | memory [rounds] [width] [height] | loading | traffic [frames] [cars] | crash [kills] [seed] | pacing [plot.png] | fuzz [files] [seed] | saveload [largest]";
 
     public static int Main(string[] args)
     {
@@ -45,6 +45,8 @@ public static class Program
                 return TrafficBench.Run(frames: Arg(args, 1, 3600), cars: Arg(args, 2, 30));
             case "pacing":
                 return PacingBench.Run(args.Length > 1 ? args[1] : Path.Combine(Tessary.Platform.ContentLocator.SourceTreeRoot(Environment.CurrentDirectory) ?? ".", "docs", "pacing.png"));
+            case "saveload":
+                return SaveLoadBench.Run(largest: Arg(args, 1, 1_000_000));
             case "fuzz":
                 return HostileFilesFuzz.Run(files: Arg(args, 1, 5000), seed: Arg(args, 2, 1));
             case "crash-writer":
