@@ -32,6 +32,25 @@ public sealed class TownContentTests(ITestOutputHelper output)
         Assert.Equal(0, buildings.Single(b => b.unlockLevel == 0).GetLayer(0).income);
     }
 
+    [Fact]
+    public void A_finished_town_of_both_districts_and_a_purse_near_the_top_saves_and_loads_unchanged()
+    {
+        using var folder = new TempFolder("finished-town");
+        const long gold = long.MaxValue / 4;
+        using (TestGame game = new TestGame(folder.path).StartFromContent())
+        {
+            TownBuilds.CompleteAll(game.engine);
+            GM.state.goldCount = gold;
+            game.AdvanceGame(1.5);
+        }
+
+        using TestGame again = new TestGame(folder.path).StartFromContent();
+        Builder[] town = TownBuildings(again);
+        Assert.Equal(2 * DistrictSize, town.Length);
+        Assert.All(town, b => Assert.True(b.IsBuildComplete(), $"{b.name} at {b.progress} of {b.total}"));
+        Assert.InRange(GM.state.goldCount, gold, gold + (10L * GM.logic.GetIncome()));
+    }
+
     /// <summary>Buildings in each district: the second unlocks one by one once the first stands.</summary>
     public const int DistrictSize = 8;
 
