@@ -3,8 +3,9 @@ using Tessary.Platform;
 namespace Tessary;
 
 /// <summary>
-/// One building site: turns its authored layers, blocks and bricks into an ordered brick list, keeps its
-/// progress (bricks placed), makes the scene show exactly that progress, charges builds and pays layer gifts.
+/// One building site, the scene side of building: turns its authored layers, blocks and bricks into an ordered
+/// brick list and makes the scene show exactly its progress (bricks placed). Charging, gifts and completion are the
+/// rule book's (<see cref="GameLogic.Build"/>).
 /// The current layer is the last whose mark (bricks before its first brick) is at most the progress.
 /// </summary>
 public partial class Builder : Interactable

@@ -13,7 +13,7 @@ public sealed partial class SaveStore
 
     private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
-    // An absence longer than this (file older at save time) means the app was closed or suspended.
+    // An absence longer than this since the last save means the app was closed or suspended.
     private const double OfflineThresholdSeconds = 300.0;
 
     private readonly GameState state;
