@@ -41,6 +41,7 @@ public static class HostileFilesFuzz
         public readonly Dictionary<Kind, int> files = new();
         public readonly Dictionary<Kind, Dictionary<string, int>> outcomes = new();
         public readonly List<string> faults = new();
+        public readonly Dictionary<Kind, (long Bytes, double Seconds)> worstOfKind = new();
         public double slowestSeconds;
         public string slowest = "";
         public double worstRatio;
@@ -55,7 +56,8 @@ public static class HostileFilesFuzz
             sb.AppendLine(CultureInfo.InvariantCulture, $"Fuzz: {total} damaged files ({string.Join(", ", files.Select(f => $"{f.Value} {Name(f.Key)}"))}): {faults.Count} unexpected faults.");
             foreach ((Kind kind, Dictionary<string, int> counts) in outcomes)
             {
-                sb.AppendLine(CultureInfo.InvariantCulture, $"  {Name(kind)}: {string.Join(", ", counts.OrderByDescending(c => c.Value).Select(c => $"{c.Value} {c.Key}"))}");
+                (long most, double longest) = worstOfKind[kind];
+                sb.AppendLine(CultureInfo.InvariantCulture, $"  {Name(kind)}: {string.Join(", ", counts.OrderByDescending(c => c.Value).Select(c => $"{c.Value} {c.Key}"))}; at most {BoundedFile.Size(most)} ({most / (double)Cap(kind):0.00}x its {BoundedFile.Size(Cap(kind))} cap) and {longest:0.000} s for one file");
             }
 
             sb.Append(CultureInfo.InvariantCulture, $"Slowest file {slowestSeconds:0.000} s ({slowest}); worst memory {BoundedFile.Size(worstBytes)} allocated, {worstRatio:0.00}x its cap ({worst}).");
@@ -136,6 +138,8 @@ public static class HostileFilesFuzz
                     (report.slowestSeconds, report.slowest) = (seconds, $"{Name(kind)}, {how}");
                 }
 
+                (long mostBytes, double mostSeconds) = report.worstOfKind.GetValueOrDefault(kind);
+                report.worstOfKind[kind] = (Math.Max(mostBytes, bytes), Math.Max(mostSeconds, seconds));
                 double ratio = bytes / (double)Cap(kind);
                 if (ratio > report.worstRatio)
                 {
