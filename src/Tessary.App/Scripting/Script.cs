@@ -8,6 +8,9 @@ namespace Tessary.App.Scripting;
 /// </summary>
 public sealed class Script
 {
+    /// <summary>The most commands a script may hold: hours of scripted play, and a bound on what parsing one may cost.</summary>
+    public const int MaxCommands = 20_000;
+
     private Script(string name, IReadOnlyList<ScriptLine> lines)
     {
         this.name = name;
@@ -64,9 +67,6 @@ public sealed class Script
             text = text[(end + 1)..];
         }
     }
-
-    /// <summary>The most commands a script may hold: hours of scripted play, and a bound on what parsing one may cost.</summary>
-    public const int MaxCommands = 20_000;
 
     /// <summary>Parses script text; throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
     public static Script Parse(string name, string text, ScriptCommandRegistry commands)

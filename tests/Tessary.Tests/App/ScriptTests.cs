@@ -128,6 +128,24 @@ public sealed class ScriptTests
         Assert.Equal(gold, GM.state.goldCount);
     }
 
+    /// <summary>Commands stop at the cap, so what a script can make the parser hold stays bounded.</summary>
+    [Theory]
+    [InlineData(Script.MaxCommands, null)]
+    [InlineData(Script.MaxCommands + 1, "demo.txt:20003: a script holds at most 20000 commands")]
+    public void A_script_holds_at_most_so_many_commands(int commands, string? error)
+    {
+        string text = "# a long one\n\n" + string.Concat(Enumerable.Repeat("wait 1 frame\n", commands));
+
+        if (error is null)
+        {
+            Assert.Equal(commands, Script.Parse("demo.txt", text, ScriptCommandRegistry.CreateDefault()).lines.Count);
+        }
+        else
+        {
+            Assert.Equal(error, Assert.Throws<ScriptParseException>(() => Script.Parse("demo.txt", text, ScriptCommandRegistry.CreateDefault())).Message);
+        }
+    }
+
     /// <summary>Each build lays at least a brick: asking for more builds than the focused building has bricks left does nothing but say so.</summary>
     [Theory]
     [InlineData("focus Cottage\nbuild 3", true, null)]
