@@ -15,7 +15,7 @@ public class UIStatsPanel : Component
 {
     private const float RowHeight = 76;
     private const float HeaderHeight = 92;
-    private const float CellHeight = 262;
+    private const float CellHeight = 282;
     private const float Gap = 14;
     private const float WheelStep = 160;
 
@@ -37,7 +37,6 @@ public class UIStatsPanel : Component
 
     private readonly List<StatRow> statRows = new();
     private readonly List<Cell> cells = new();
-    private readonly List<(RectTransform Rect, float Top, float Height)> placed = new();
     private RectTransform? statsPage;
     private RectTransform? achievementsPage;
     private bool showingAchievements;
@@ -53,6 +52,9 @@ public class UIStatsPanel : Component
     public bool achievementsShown => showingAchievements;
 
     public float scrollOffset => offset;
+
+    /// <summary>Where the shown part of the list starts: the first item at or below the scroll offset.</summary>
+    public float shownFrom { get; private set; }
 
     public float maxScroll => Math.Max(0, contentHeight - ViewportHeight());
 
@@ -232,9 +234,9 @@ public class UIStatsPanel : Component
         RectTransform iconRect = UIStatsWidgets.Rect(r, "Icon", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(16, 18), new Vector2(104, 104));
         UIImage icon = iconRect.gameObject.AddComponent<UIImage>();
         icon.raycastTarget = false;
-        RectTransform nameRect = UIStatsWidgets.Rect(r, "Name", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(132, 14), new Vector2(-146, 64));
-        Text name = UIStatsWidgets.Label(nameRect, 36, UIStatsWidgets.Ink, TextAnchor.MiddleLeft, bold: true);
-        RectTransform descRect = UIStatsWidgets.Rect(r, "Description", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(132, 80), new Vector2(-146, 96));
+        RectTransform nameRect = UIStatsWidgets.Rect(r, "Name", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(132, 12), new Vector2(-146, 86));
+        Text name = UIStatsWidgets.Label(nameRect, 34, UIStatsWidgets.Ink, TextAnchor.MiddleLeft, bold: true, wrap: true);
+        RectTransform descRect = UIStatsWidgets.Rect(r, "Description", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(132, 102), new Vector2(-146, 100));
         Text description = UIStatsWidgets.Label(descRect, 30, UIStatsWidgets.SoftInk, TextAnchor.UpperLeft, wrap: true);
         RectTransform barRect = UIStatsWidgets.Rect(r, "Bar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(16, -18), new Vector2(-32, 40));
         UIStatsWidgets.Panel(barRect, UIStatsWidgets.BarBack, 20);
@@ -284,7 +286,7 @@ public class UIStatsPanel : Component
         float before = offset;
         Vector2 pointer = UISpace.FromScreen(Input.mousePosition, Input.screenHeight);
         bool over = list.screenRect.Contains(pointer);
-        if (over && Input.mouseScrollDelta != 0)
+        if (Input.mouseScrollDelta != 0)
         {
             offset -= Input.mouseScrollDelta * WheelStep;
         }
@@ -337,43 +339,35 @@ public class UIStatsPanel : Component
         RectTransform? page = showingAchievements ? achievementsPage : statsPage;
         contentHeight = page?.sizeDelta.Y ?? 0;
         offset = Math.Clamp(offset, 0, maxScroll);
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -offset);
-        float view = ViewportHeight();
-        if (showingAchievements)
+        if (page is null)
         {
-            foreach (Cell cell in cells)
+            return;
+        }
+
+        // The list starts at the first item at or below the offset, so no half-hidden row leaves a gap above it.
+        float start = contentHeight;
+        for (int i = 0; i < page.transform.childCount; i++)
+        {
+            if (page.transform.GetChild(i).GetComponent<RectTransform>() is { } r && r.anchoredPosition.Y >= offset - 1)
             {
-                Fit(cell.rect, cell.rect.anchoredPosition.Y, CellHeight, view);
+                start = Math.Min(start, r.anchoredPosition.Y);
             }
         }
-        else
-        {
-            foreach (StatRow row in statRows)
-            {
-                Fit(row.rect, row.rect.anchoredPosition.Y, row.rect.sizeDelta.Y, view);
-            }
 
-            // Group headings are every other child that is not a row.
-            if (statsPage is not null)
+        shownFrom = start;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -start);
+        float view = ViewportHeight();
+        for (int i = 0; i < page.transform.childCount; i++)
+        {
+            if (page.transform.GetChild(i).GetComponent<RectTransform>() is { } r)
             {
-                for (int i = 0; i < statsPage.transform.childCount; i++)
+                float top = r.anchoredPosition.Y;
+                bool inside = top >= start - 1 && top + r.sizeDelta.Y <= start + view + 1;
+                if (r.gameObject.activeSelf != inside)
                 {
-                    Transform child = statsPage.transform.GetChild(i);
-                    if (child.GetComponent<RectTransform>() is { } r && child.GetComponent<UIImage>() is null)
-                    {
-                        Fit(r, r.anchoredPosition.Y, r.sizeDelta.Y, view);
-                    }
+                    r.gameObject.SetActive(inside);
                 }
             }
-        }
-    }
-
-    private void Fit(RectTransform r, float top, float height, float view)
-    {
-        bool inside = top >= offset - 1 && top + height <= offset + view + 1;
-        if (r.gameObject.activeSelf != inside)
-        {
-            r.gameObject.SetActive(inside);
         }
     }
 
