@@ -41,6 +41,7 @@ public static class SaveTransfer
             return Program.ExitFailure;
         }
 
+        bytes = StatsTransfer.WithStats(dataDir, bytes);
         try
         {
             AppFiles.ReplaceDurably(Path.GetFullPath(file), bytes, bytes.Length, WallClock.UtcNow);
@@ -72,9 +73,12 @@ public static class SaveTransfer
         }
 
         string kept;
+        bytes = StatsTransfer.Split(bytes, out byte[]? stats);
+        string withStats;
         try
         {
             kept = SaveStore.Install(dataDir, bytes, WallClock.UtcNow) is { } backup ? "the previous save is kept as " + backup : "there was no save before";
+            withStats = StatsTransfer.Install(dataDir, stats, WallClock.UtcNow);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -82,7 +86,7 @@ public static class SaveTransfer
         }
 
         string repaired = repairs > 0 ? $" {repairs} fields are repaired when the game loads it." : "";
-        Console.WriteLine($"Save imported from {file}; {kept}.{repaired}");
+        Console.WriteLine($"Save imported from {file}{withStats}; {kept}.{repaired}");
         return Program.ExitOk;
     }
 

@@ -47,7 +47,7 @@ public sealed class AchievementBook
         string json;
         try
         {
-            json = System.Text.Encoding.UTF8.GetString(fs.ReadAllBytes(path));
+            json = System.Text.Encoding.UTF8.GetString(fs.ReadBounded(path, BoundedFile.ContentLimit));
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {

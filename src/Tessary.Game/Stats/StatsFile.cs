@@ -61,7 +61,7 @@ public sealed class StatsFile : IDisposable
         byte[] bytes;
         try
         {
-            bytes = fs.ReadAllBytes(path);
+            bytes = fs.ReadBounded(path, BoundedFile.SaveLimit);
         }
         catch (Exception e) when (AppFiles.IsFileFailure(e))
         {
@@ -380,7 +380,7 @@ public sealed class StatsFile : IDisposable
         {
             try
             {
-                if (Read(fs.ReadAllBytes(all[i]), into, out _, quiet: true))
+                if (Read(fs.ReadBounded(all[i], BoundedFile.SaveLimit), into, out _, quiet: true))
                 {
                     Debug.Log($"Statistics restored from {all[i]}");
                     return;
