@@ -12,13 +12,16 @@ public sealed class CrashSoakReport
     public int savesThatWentBack;
     public int staleTemporaries;
     public int keptAside;
+    public int brokenStats;
+    public int statsThatWentBack;
     public readonly List<string> faults = new();
 
-    public bool clean => brokenSaves == 0 && savesThatWentBack == 0 && staleTemporaries == 0 && keptAside == 0;
+    public bool clean => brokenSaves == 0 && savesThatWentBack == 0 && staleTemporaries == 0 && keptAside == 0 && brokenStats == 0 && statsThatWentBack == 0;
 
     public override string ToString() =>
         $"{kills} kills ({startupKills} during start-up): {brokenSaves} broken saves, {savesThatWentBack} saves older than one seen "
-        + $"before the kill, {staleTemporaries} stale temporary files after the next launch, {keptAside} saves kept aside as damaged";
+        + $"before the kill, {staleTemporaries} stale temporary files after the next launch, {keptAside} saves kept aside as damaged, "
+        + $"{brokenStats} broken or lost statistics files, {statsThatWentBack} statistics that lost a launch";
 }
 
 /// <summary>
@@ -36,6 +39,8 @@ public static class CrashSoak
         string dir = Path.Combine(Path.GetTempPath(), "tessary-soak-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(dir, "data");
         string save = Path.Combine(data, "state.json");
+        string stats = Path.Combine(data, StatsFile.FileName);
+        long statsLaunches = 0;
         Directory.CreateDirectory(data);
         string script = Path.Combine(dir, "hold.txt");
         File.WriteAllText(script, Script);
@@ -116,6 +121,7 @@ public static class CrashSoak
                     }
 
                     launches = Math.Max(launches, counted);
+                    CheckStats(report, stats, i, ref statsLaunches);
                     progress?.Write(i % 50 == 49 ? $"{i + 1}\n" : ".");
                 }
                 finally
@@ -136,7 +142,8 @@ public static class CrashSoak
             }
 
             report.staleTemporaries += CountTemporaries(data, exceptPid: -1);
-            string[] aside = Directory.GetFiles(data).Where(f => Path.GetFileName(f).StartsWith("state.json.", StringComparison.Ordinal)).ToArray();
+            string[] aside = Directory.GetFiles(data).Where(f => Path.GetFileName(f).StartsWith("state.json.", StringComparison.Ordinal)
+                || Path.GetFileName(f).StartsWith(StatsFile.FileName + ".", StringComparison.Ordinal)).ToArray();
             report.keptAside = aside.Length;
             report.faults.AddRange(Temporaries(data, -1).Concat(aside).Take(10));
             return report;
@@ -201,6 +208,37 @@ public static class CrashSoak
         {
             return -1;
         }
+    }
+
+    /// <summary>
+    /// The statistics written beside the save: once there, always there, always a whole record (no field repaired), and
+    /// never missing a launch they had already counted.
+    /// </summary>
+    private static void CheckStats(CrashSoakReport report, string stats, int kill, ref long launchesSeen)
+    {
+        if (!File.Exists(stats))
+        {
+            if (launchesSeen > 0)
+            {
+                Fault(report, ref report.brokenStats, $"kill {kill}: the statistics are gone");
+            }
+
+            return;
+        }
+
+        var record = new StatsRecord();
+        if (!StatsFile.Read(File.ReadAllBytes(stats), record, out int repairs, quiet: true) || repairs > 0)
+        {
+            Fault(report, ref report.brokenStats, $"kill {kill}: broken statistics {File.ReadAllText(stats)}");
+            return;
+        }
+
+        if (record[Stat.Launches] < launchesSeen)
+        {
+            Fault(report, ref report.statsThatWentBack, $"kill {kill}: the statistics went back (launches {launchesSeen} to {record[Stat.Launches]})");
+        }
+
+        launchesSeen = Math.Max(launchesSeen, record[Stat.Launches]);
     }
 
     private static int CountTemporaries(string data, int exceptPid) => Temporaries(data, exceptPid).Count();

@@ -40,6 +40,9 @@ public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
 
     public Dictionary<string, double> completedAt { get; } = new();
 
+    /// <summary>Game seconds from the start of play at which each achievement was earned.</summary>
+    public Dictionary<string, double> achievedAt { get; } = new();
+
     public int builds { get; private set; }
 
     public int clicks { get; private set; }
@@ -98,6 +101,8 @@ public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
 
                 NoteGifts(b, now);
             }
+
+            NoteAchievements(now);
         }
     }
 
@@ -123,6 +128,14 @@ public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
         }
 
         layerReached[b] = Math.Max(before, current);
+    }
+
+    private void NoteAchievements(double now)
+    {
+        foreach (EarnedAchievement a in TownStats.record.achievements)
+        {
+            achievedAt.TryAdd(a.id, now);
+        }
     }
 
     private void NoteAffordableUpgrades(double now)
@@ -158,7 +171,10 @@ public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
         }
         else
         {
-            GM.state.goldCount += GM.logic.GetMoneyClickValue();
+            // A click of the money button, as the button itself counts it.
+            int value = GM.logic.GetMoneyClickValue();
+            GM.state.goldCount += value;
+            TownStats.OnMoneyClick(value);
             clicks++;
         }
     }
@@ -182,6 +198,7 @@ public sealed class GreedyPlayer(HeadlessHost game, bool buysUpgrades)
         {
             GM.state.goldCount -= price;
             GM.state.SaveUpgradeLevel(pick.type, GM.state.GetUpgradeLevel(pick.type) + 1);
+            TownStats.OnUpgradeBought(price);
         }
     }
 }

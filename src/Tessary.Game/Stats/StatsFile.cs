@@ -341,6 +341,15 @@ public sealed class StatsFile : IDisposable
         }
     }
 
+    /// <summary>A copy of the record as it stands among the backups, before the player clears it.</summary>
+    public void KeepInBackups(StatsRecord record)
+    {
+        Flush();
+        Serialize(record);
+        byte[] bytes = text.WrittenSpan.ToArray();
+        WriteBackup(bytes, bytes.Length);
+    }
+
     /// <summary>Copies bytes into the backups (newest five kept) beside the save's own.</summary>
     private void WriteBackup(byte[] bytes, int count)
     {

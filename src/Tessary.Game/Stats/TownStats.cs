@@ -84,6 +84,7 @@ public static class TownStats
     public static void Clear()
     {
         Debug.Log("statistics cleared");
+        file?.KeepInBackups(record);
         record.Clear();
         toasts.Clear();
         record.Add(Stat.Launches, 1);

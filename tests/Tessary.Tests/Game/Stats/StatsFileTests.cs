@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessary.Platform;
 using Tessary.Tests.GameUI;
 using Tessary.Tests.Hosting;
 
@@ -91,18 +92,25 @@ public sealed class StatsFileTests
         screen.Advance(1);
         Assert.NotEmpty(TownStats.record.achievements);
 
+        // The start-over dialog as the player answers it: the box, then the confirm button.
+        GameObject dialog = screen.game.engine.FindAnyObjectByType<UIClearStatsToggle>(includeInactive: true)!.GetComponentInParent<UIDialog>(includeInactive: true)!.gameObject;
+        UIDialog.Open(dialog);
+        screen.RunFrames(15);
         if (clear)
         {
-            TownStats.Clear();
+            dialog.GetComponentInChildren<UIClearStatsToggle>()!.GetComponent<Button>()!.onClick.Invoke();
         }
 
-        screen.root.settingsUI!.OnCheatsResetProgress();
+        dialog.GetComponentsInChildren<Button>().Single(b => b.name == "Confirm").onClick.Invoke();
         screen.Advance(2);
 
         Assert.Equal(0, screen.house.progress);
         Assert.Equal(clear ? 0 : 3, TownStats.record[Stat.BricksPlaced]);
         Assert.Equal(clear, TownStats.record.achievements.Count == 0);
         Assert.Equal(1, TownStats.record[Stat.Launches]);
+
+        // A cleared record is still among the backups, as the reset save is.
+        Assert.Equal(clear, Directory.GetFiles(Path.Combine(screen.game.dataDir, "backups"), "stats-*.json").Any(f => File.ReadAllText(f).Contains("\"bricksPlaced\":3,", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -66,6 +66,56 @@ public sealed class PacingTests(ITestOutputHelper output)
         Assert.True(widest <= 5 * 60, $"{widest / 60:F1} min without a new goal from {widestAt / 60:F1} min");
     }
 
+    /// <summary>
+    /// The table of docs/achievements.md. The player plays until the town is complete; after that it only clicks,
+    /// so the rest of the first day is worked out from its rates (seconds, clicks, gold a second) instead of played.
+    /// Days, launches, absences, cars, lootboxes, boosts and videos are what this player never does.
+    /// </summary>
+    [Fact]
+    public void A_greedy_player_earns_achievements_in_the_first_hour_and_leaves_some_for_later()
+    {
+        using TestGame game = new TestGame().StartFromContent();
+        Builder[] town = TownContentTests.TownBuildings(game);
+        var player = new GreedyPlayer(game, buysUpgrades: true);
+
+        player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 8 * 3600, town);
+        double townDone = player.completedAt.Values.Max();
+        var before = new HashSet<string>(player.achievedAt.Keys);
+
+        // The tick after the last brick notes what it earned; this second run counts from its own start.
+        player.PlayUntil(() => false, 2, town);
+        double end = townDone + 2;
+        long income = GM.logic.GetIncome();
+        var earned = player.achievedAt.ToDictionary(p => p.Key, p => before.Contains(p.Key) ? p.Value : townDone + p.Value);
+        foreach (Achievement a in TownStats.book.all.Where(a => !earned.ContainsKey(a.id)))
+        {
+            double rate = a.stat switch
+            {
+                Stat.SecondsPlayed => 1,
+                Stat.MoneyClicks => 1 / GreedyPlayer.DecisionSeconds,
+                Stat.GoldEarned => income + (GM.logic.GetMoneyClickValue() / GreedyPlayer.DecisionSeconds),
+                _ => 0,
+            };
+            double at = rate > 0 ? end + ((TownStats.Target(a) - TownStats.Value(a.stat)) / rate) : double.PositiveInfinity;
+            if (at <= 86400)
+            {
+                earned[a.id] = at;
+            }
+        }
+
+        foreach (Achievement a in TownStats.book.all.OrderBy(a => earned.GetValueOrDefault(a.id, double.PositiveInfinity)))
+        {
+            double at = earned.GetValueOrDefault(a.id, double.PositiveInfinity);
+            string when = at <= 3600 ? "first hour" : at <= 86400 ? "first day" : "never";
+            string time = double.IsFinite(at) ? $"{at / 60:F1} min" : "";
+            output.WriteLine($"| {a.id} | {StatKeys.Key(a.stat)} {(a.all ? "all" : a.atLeast.ToString(System.Globalization.CultureInfo.InvariantCulture))} | {time} | {when} |{(a.hidden ? " hidden |" : " |")}");
+        }
+
+        Assert.True(player.achievedAt["first_brick"] < 60, "the first brick is an achievement within a minute");
+        Assert.InRange(earned.Count(e => e.Value <= 3600), 5, TownStats.book.all.Count - 5);
+        Assert.Equal(player.achievedAt.Count, TownStats.record.achievements.Select(a => a.id).Distinct().Count());
+    }
+
     [Fact]
     public void Upgrades_are_on_offer_once_the_first_building_is_complete()
     {
