@@ -49,6 +49,7 @@ public static class PacingBench
                 last = at;
             }
 
+            Console.WriteLine("achievements: " + string.Join(", ", player.achievedAt.OrderBy(p => p.Value).Select(p => $"{p.Key} {Minutes(p.Value)}")));
             Console.WriteLine();
         }
 

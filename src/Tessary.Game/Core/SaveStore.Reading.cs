@@ -122,6 +122,9 @@ public sealed partial class SaveStore
                     case "version":
                         // Written as 1 and never compared.
                         break;
+                    case StatsTransfer.Key:
+                        // An exported save carries the statistics here; import takes them out, the game reads them from their own file.
+                        break;
                     default:
                         UnknownKey(p.Name, TopKeys, null);
                         break;

@@ -76,7 +76,7 @@ public sealed class PacingTests(ITestOutputHelper output)
     {
         using TestGame game = new TestGame().StartFromContent();
         Builder[] town = TownContentTests.TownBuildings(game);
-        var player = new GreedyPlayer(game, buysUpgrades: true);
+        var player = new GreedyPlayer(game.host, buysUpgrades: true);
 
         player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 8 * 3600, town);
         double townDone = player.completedAt.Values.Max();
