@@ -38,7 +38,7 @@ public static class PacingBench
                     previous = done;
                 }
 
-                Console.WriteLine($"| {b.name} | {b.unlockLevel} | {b.total} | {b.LayerCount} | {costs.Min()} - {costs.Max()} | {b.GetIncome()}/s | {took} | {at} |");
+                Console.WriteLine($"| {b.name} | {b.unlockLevel} | {b.total} | {b.LayerCount} | {costs.Min()} - {costs.Max()} | {b.GetLayer(b.LayerCount - 1).income}/s | {took} | {at} |");
             }
 
             double last = 0;
@@ -131,10 +131,11 @@ public static class PacingBench
             }
         }
 
-        png.Fill(PlotW - PlotRight - 300, PlotTop + 10, 24, 4, 0xFF1F5FA8);
-        png.Text(PlotW - PlotRight - 268, PlotTop + 4, "BUYING", 0xFF1F5FA8);
-        png.Fill(PlotW - PlotRight - 160, PlotTop + 10, 24, 4, 0xFFE08A2C);
-        png.Text(PlotW - PlotRight - 128, PlotTop + 4, "NOT BUYING", 0xFFE08A2C);
+        int legend = PlotTop + panel - 26;
+        png.Fill(PlotW - PlotRight - 300, legend + 6, 24, 4, 0xFF1F5FA8);
+        png.Text(PlotW - PlotRight - 268, legend, "BUYING", 0xFF1F5FA8);
+        png.Fill(PlotW - PlotRight - 160, legend + 6, 24, 4, 0xFFE08A2C);
+        png.Text(PlotW - PlotRight - 128, legend, "NOT BUYING", 0xFFE08A2C);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         File.WriteAllBytes(file, PngWriter.Encode(PlotW, PlotH, png.rgba));
     }
