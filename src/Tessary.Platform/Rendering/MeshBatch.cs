@@ -341,6 +341,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     /// <summary>Cuts the members, in hierarchy order (layer by layer for a building), into chunks of at most chunkSize members and 65,536 vertices.</summary>
     private void SplitIntoChunks()
     {
+        int mostQuads = 0;
         int perChunk = Math.Max(1, chunkSize);
         int used = 0;
         int first = 0;
@@ -356,6 +357,7 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
                     Chunk chunk = ChunkAt(used++);
                     chunk.Reset(first, i - first, vertices, indices);
                     anyDirty = true;
+                    mostQuads = Math.Max(mostQuads, vertices / 4);
                     for (int m = first; m < i; m++)
                     {
                         memberChunk[m] = used - 1;
@@ -369,6 +371,13 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
 
             vertices += v;
             indices += mesh?.indexCount ?? 0;
+        }
+
+        // The merging's scratch holds the largest chunk from the start, so no rebuild allocates.
+        if (mergeFaces && quadGone.Length < mostQuads)
+        {
+            quadGone = new bool[mostQuads];
+            edgeOwners.EnsureCapacity(mostQuads * 4);
         }
 
         // Chunks left over from an earlier, larger gathering draw nothing.
