@@ -488,16 +488,26 @@ public sealed partial class SaveStore
             return;
         }
 
+        int repeats = 0;
         foreach (BuildingState record in records)
         {
             if (!buildingStates.TryAdd(record.name, record))
             {
-                Debug.LogWarning($"Save file lists building '{record.name}' twice; keeping the first entry.");
+                if (++repeats <= MaxRecordLines)
+                {
+                    Debug.LogWarning($"Save file lists building '{record.name}' twice; keeping the first entry.");
+                }
+
                 KeepOriginalAside();
                 continue;
             }
 
             buildingOrder.Add(record);
+        }
+
+        if (repeats > MaxRecordLines)
+        {
+            Debug.LogWarning($"Save file: {repeats - MaxRecordLines} more repeated building records were dropped.");
         }
     }
 

@@ -103,6 +103,19 @@ public sealed class SaveRecordTests
         Assert.Single(Directory.GetFiles(game.dataDir, "state.json.original-*"));
     }
 
+    [Fact]
+    public void Ten_thousand_copies_of_a_building_keep_the_first_with_one_line_for_the_rest()
+    {
+        using TestGame game = new TestGame().ExpectLog("Save file: 9967 more repeated building records were dropped.").AllowWarning("twice; keeping the first entry.");
+        IEnumerable<string> records = Enumerable.Range(0, 10_000).Select(i => $"{{\"name\":\"Cottage\",\"progress\":{i + 3}}}");
+        game.WriteSave("{\"buildings\":[" + string.Join(",", records) + "]}");
+        game.StartWith(TestSettings.Create());
+
+        Assert.Equal(SaveStore.MaxRecordLines, game.log.Count("Save file lists building 'Cottage' twice; keeping the first entry."));
+        Assert.Equal(3, GM.state.GetBuildingProgress("Cottage"));
+        Assert.Single(Directory.GetFiles(game.dataDir, "state.json.original-*"));
+    }
+
     public static TheoryData<string, string?, bool> HourOldSaves => new()
     {
         { "a good save", "{\"goldCount\":100}", true },
