@@ -13,7 +13,7 @@ public class DialogInputTests
         screen.AddTownInput();
         GM.ClearFocus();
         screen.RunFrames(1);
-        Vector2 onHouse = PointOn(screen, screen.house);
+        Vector2 onHouse = screen.PointOn(screen.house);
         GM.ui.ShowLootbox();
         screen.RunFrames(15);
 
@@ -111,28 +111,5 @@ public class DialogInputTests
         Assert.True(lootbox.GetComponent<UIDialog>()!.isOpen);
         screen.RunFrames(20);
         Assert.True(lootbox.gameObject.activeSelf);
-    }
-
-    // A screen point, clear of the UI, whose ray from the main camera hits the building.
-    private static Vector2 PointOn(PlayScreenGame screen, Builder building)
-    {
-        Camera cam = Camera.GetMain(screen.game.engine)!;
-        int w = screen.game.engine.input.screenWidth;
-        int h = screen.game.engine.input.screenHeight;
-        for (int y = 0; y < h; y += 10)
-        {
-            for (int x = 0; x < w; x += 10)
-            {
-                var p = new Vector2(x, y);
-                if (!screen.game.engine.IsPointerOverUI(p)
-                    && screen.game.engine.physics.Raycast(cam.ScreenPointToRay(p), out RaycastHit hit)
-                    && hit.gameObject.GetComponentInParent<Builder>() == building)
-                {
-                    return p;
-                }
-            }
-        }
-
-        throw new InvalidOperationException("The building is nowhere on screen.");
     }
 }

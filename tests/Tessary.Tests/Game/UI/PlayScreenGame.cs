@@ -53,6 +53,29 @@ public sealed class PlayScreenGame : IDisposable
 
     public void RunFrames(int n) => game.RunFrames(n);
 
+    /// <summary>A screen point, clear of the UI, whose ray from the main camera hits the building.</summary>
+    public Vector2 PointOn(Builder building)
+    {
+        Camera cam = Camera.GetMain(game.engine)!;
+        int w = game.engine.input.screenWidth;
+        int h = game.engine.input.screenHeight;
+        for (int y = 0; y < h; y += 10)
+        {
+            for (int x = 0; x < w; x += 10)
+            {
+                var p = new Vector2(x, y);
+                if (!game.engine.IsPointerOverUI(p)
+                    && game.engine.physics.Raycast(cam.ScreenPointToRay(p), out RaycastHit hit)
+                    && hit.gameObject.GetComponentInParent<Builder>() == building)
+                {
+                    return p;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"{building.name} is nowhere on the screen.");
+    }
+
     public void Advance(double seconds) => game.AdvanceGame(seconds);
 
     /// <summary>The centre of a widget in input coordinates (bottom left, y up).</summary>

@@ -32,7 +32,7 @@ public sealed class BuildCommandTests
         var plays = new List<AudioPlay>();
         screen.game.backend.audio.history = plays;
         screen.AddTownInput();
-        Vector2 onHouse = PointOn(screen, screen.house);
+        Vector2 onHouse = screen.PointOn(screen.house);
         long goldBefore = GM.state.goldCount;
 
         switch (how)
@@ -80,27 +80,5 @@ public sealed class BuildCommandTests
         screen.Advance(1.0);
         Assert.False(screen.bottom.isPriceFlashing);
         Assert.Equal(Vector3.One, screen.bottom.buildCostRich!.transform.localScale);
-    }
-
-    private static Vector2 PointOn(PlayScreenGame screen, Builder building)
-    {
-        Camera cam = Camera.GetMain(screen.game.engine)!;
-        int w = screen.game.engine.input.screenWidth;
-        int h = screen.game.engine.input.screenHeight;
-        for (int y = 0; y < h; y += 10)
-        {
-            for (int x = 0; x < w; x += 10)
-            {
-                var p = new Vector2(x, y);
-                if (!screen.game.engine.IsPointerOverUI(p)
-                    && screen.game.engine.physics.Raycast(cam.ScreenPointToRay(p), out RaycastHit hit)
-                    && hit.gameObject.GetComponentInParent<Builder>() == building)
-                {
-                    return p;
-                }
-            }
-        }
-
-        throw new InvalidOperationException("The house is nowhere on the screen.");
     }
 }
