@@ -54,13 +54,15 @@ public static class PacingBench
         }
 
         bool week;
+        ReturningPlayer.Run returning;
         using (var host = new HeadlessHost(new HeadlessHostOptions { captureLog = false }))
         {
             GameRuntime.StartOn(host);
-            week = ReturningPlayer.Report(GreedyPlayer.Town(host.engine), ReturningPlayer.Play(host));
+            returning = ReturningPlayer.Play(host);
+            week = ReturningPlayer.Report(GreedyPlayer.Town(host.engine), returning);
         }
 
-        Plot(plotFile, runs.Select(r => (r.buying, r.player)).ToArray());
+        Plot(plotFile, runs.Select(r => (r.buying, r.player)).ToArray(), returning);
         double buyingGap = runs[0].player.LongestGap(GreedyPlayer.Horizon).length, plainGap = runs[1].player.LongestGap(GreedyPlayer.Horizon).length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest stretch without a new goal in the first 2 h: {buyingGap / 60:F1} min buying, {plainGap / 60:F1} min not buying"));
         return buyingGap <= GreedyPlayer.MaxGap && plainGap <= GreedyPlayer.MaxGap && week ? 0 : 1;
@@ -71,11 +73,14 @@ public static class PacingBench
     // Two panels over the same minutes: buildings done above, gold a second below; buying in dark, not buying in light.
     private const int PlotW = 960, PlotH = 600, PlotLeft = 90, PlotRight = 30, PlotTop = 40, PlotGap = 60, PlotBottom = 60;
 
-    private static void Plot(string file, (bool buying, GreedyPlayer player)[] runs)
+    // Below the two hours, the returning player's week on an axis of days.
+    private const int WeekH = 280, WeekTop = PlotH + 40, WeekPanel = WeekH - 40 - PlotBottom;
+
+    private static void Plot(string file, (bool buying, GreedyPlayer player)[] runs, ReturningPlayer.Run returning)
     {
         int panel = (PlotH - PlotTop - PlotGap - PlotBottom) / 2;
-        var png = new Canvas(PlotW, PlotH);
-        png.Fill(0, 0, PlotW, PlotH, 0xFFFFFFFF);
+        var png = new Canvas(PlotW, PlotH + WeekH);
+        png.Fill(0, 0, PlotW, PlotH + WeekH, 0xFFFFFFFF);
         double maxGold = Math.Max(1, runs.SelectMany(r => r.player.samples).Max(s => s.goldPerSecond));
         double goldStep = NiceStep(maxGold / 4);
         maxGold = Math.Ceiling(maxGold / goldStep) * goldStep;
@@ -136,8 +141,48 @@ public static class PacingBench
         png.Text(PlotW - PlotRight - 268, legend, "BUYING", 0xFF1F5FA8);
         png.Fill(PlotW - PlotRight - 160, legend + 6, 24, 4, 0xFFE08A2C);
         png.Text(PlotW - PlotRight - 128, legend, "NOT BUYING", 0xFFE08A2C);
+        PlotWeek(png, returning);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-        File.WriteAllBytes(file, PngWriter.Encode(PlotW, PlotH, png.rgba));
+        File.WriteAllBytes(file, PngWriter.Encode(PlotW, PlotH + WeekH, png.rgba));
+    }
+
+    private static void PlotWeek(Canvas png, ReturningPlayer.Run returning)
+    {
+        int width = PlotW - PlotLeft - PlotRight;
+        int days = (int)Math.Ceiling(Math.Max(1, returning.samples.Max(s => s.day)));
+        int most = Math.Max(1, returning.samples.Max(s => s.done));
+        png.Fill(PlotLeft, WeekTop, width, WeekPanel, 0xFFF6F6F6);
+        for (int v = 0; v <= most; v += 4)
+        {
+            int y = WeekTop + WeekPanel - (v * WeekPanel / most);
+            png.Fill(PlotLeft, y, width, 1, 0xFFDDDDDD);
+            string text = v.ToString(CultureInfo.InvariantCulture);
+            png.Text(PlotLeft - 8 - (text.Length * 12), y - 7, text, 0xFF555555);
+        }
+
+        for (int day = 0; day <= days; day++)
+        {
+            int x = PlotLeft + (day * width / days);
+            png.Fill(x, WeekTop, 1, WeekPanel, 0xFFDDDDDD);
+            string text = day.ToString(CultureInfo.InvariantCulture);
+            png.Text(x - (text.Length * 6), WeekTop + WeekPanel + 10, text, 0xFF555555);
+        }
+
+        png.Text(PlotLeft, WeekTop - 22, "RETURNING PLAYER BUILDINGS DONE", 0xFF333333);
+        png.Text(PlotW / 2 - 24, PlotH + WeekH - 24, "DAYS", 0xFF333333);
+        (int x, int y)? was = null;
+        foreach ((double day, int done) in returning.samples)
+        {
+            int x = PlotLeft + (int)(day / days * width);
+            int y = WeekTop + WeekPanel - (done * WeekPanel / most);
+            if (was is { } w)
+            {
+                png.Line(w.x, w.y, x, w.y, 0xFF2E8B57);
+                png.Line(x, w.y, x, y, 0xFF2E8B57);
+            }
+
+            was = (x, y);
+        }
     }
 
     private static double NiceStep(double rough)
@@ -188,6 +233,7 @@ public static class PacingBench
             ['M'] = ["10001", "11011", "10101", "10101", "10001", "10001", "10001"],
             ['T'] = ["11111", "00100", "00100", "00100", "00100", "00100", "00100"],
             ['Y'] = ["10001", "10001", "01010", "00100", "00100", "00100", "00100"],
+            ['A'] = ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
         };
 
         public byte[] rgba { get; } = new byte[width * height * 4];

@@ -21,12 +21,13 @@ public static class ReturningPlayer
     /// Plays the schedule on a fresh game until the town stands or <see cref="MaxDays"/> pass: the day and session
     /// each building stood in, and the sessions that reached no new layer (the next one was out of a session's reach).
     /// </summary>
-    public static (Dictionary<string, (int day, int session)> done, int drySessions) Play(HeadlessHost host)
+    public static Run Play(HeadlessHost host)
     {
         Builder[] town = GreedyPlayer.Town(host.engine);
         var player = new GreedyPlayer(host, buysUpgrades: true);
         var done = new Dictionary<string, (int day, int session)>();
         int dry = 0;
+        var samples = new List<(double day, int done)> { (0, 0) };
         double away = (24 * 3600 - (SessionsPerDay * SessionSeconds)) / SessionsPerDay;
         for (int day = 1; day <= MaxDays && done.Count < town.Length; day++)
         {
@@ -40,17 +41,23 @@ public static class ReturningPlayer
                     done[b.name] = (day, session);
                 }
 
+                samples.Add((day - 1 + ((double)session / SessionsPerDay), done.Count));
+
                 // Away: only the wall clock moves; the first tick back pays the time away.
                 host.AdvanceWallClock(away);
                 host.RunFrames(120);
             }
         }
 
-        return (done, dry);
+        return new Run(done, dry, samples);
     }
 
+    /// <summary>What a returning player's schedule came to: when each building stood, the dry sessions, and the
+    /// buildings standing after each session (days from the start).</summary>
+    public sealed record Run(Dictionary<string, (int day, int session)> done, int drySessions, List<(double day, int done)> samples);
+
     /// <summary>Prints the table of days and the closing line; false when the last building misses the week or a session went dry.</summary>
-    public static bool Report(Builder[] town, (Dictionary<string, (int day, int session)> done, int drySessions) played)
+    public static bool Report(Builder[] town, Run played)
     {
         Dictionary<string, (int day, int session)> done = played.done;
         Console.WriteLine("Returning player, 15 min three times a day:");
