@@ -53,6 +53,10 @@ public sealed partial class AIDriver : Component
     private CrossPoint? claimTo;
     internal float footprint = 4f;
 
+    // Scratch for gathering a car's renderers; one per thread, as engines may run side by side on several.
+    [ThreadStatic]
+    private static List<MeshRenderer>? parts;
+
     protected override void Start()
     {
         controller = GetComponentInParent<TrafficController>(includeInactive: true);
@@ -61,11 +65,16 @@ public sealed partial class AIDriver : Component
         footprint = (body is BoxCollider box ? MathF.Abs(box.size.Z * transform.lossyScale.Z) : 3f) + 1f;
         isStartCalled = true;
 
-        // A driving car alone need not keep the window drawing at its full rate.
-        foreach (MeshRenderer part in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        // A driving car alone need not keep the window drawing at its full rate. Pooled cars start late, while
+        // the town plays, so the parts are gathered into a list kept for the purpose.
+        parts ??= new List<MeshRenderer>();
+        gameObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (MeshRenderer part in parts)
         {
             part.ambientMotion = true;
         }
+
+        parts.Clear();
 
         CrossPoint? nearest = controller?.GetNearestPoint(transform.position);
         if (nearest is null)
