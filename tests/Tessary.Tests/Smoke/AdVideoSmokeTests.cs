@@ -8,15 +8,11 @@ namespace Tessary.Tests.Smoke;
 [Collection("Window")]
 public sealed class AdVideoSmokeTests : IDisposable
 {
-    private readonly TempFolder folder = new("tessary-video-");
+    private readonly AppRunFolder app = new("tessary-video-");
 
-    private readonly string alsaConfig;
+    private string dir => app.dir;
 
-    public AdVideoSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
-
-    private string dir => folder.path;
-
-    private string DataDir => Path.Combine(dir, "data");
+    private string DataDir => app.dataDir;
 
     [SkippableFact]
     public void A_watched_video_covers_the_window_and_its_start_and_end_are_in_the_analytics_file()
@@ -42,7 +38,7 @@ public sealed class AdVideoSmokeTests : IDisposable
         Assert.Equal(["game_start", "ad_start", "ad_complete"], names.Where(n => n is "game_start" or "ad_start" or "ad_complete"));
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => app.Dispose();
 
     private static int Brightness(PngImage image, int x, int y)
     {
@@ -50,6 +46,5 @@ public sealed class AdVideoSmokeTests : IDisposable
         return (((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF)) / 3;
     }
 
-    private (int ExitCode, string Output) Run(string[] args, string display) =>
-        AppProcess.Run(args, dir, alsaConfig, display);
+    private (int ExitCode, string Output) Run(string[] args, string? display = null) => app.Run(args, display);
 }

@@ -12,15 +12,11 @@ public sealed class AppSmokeTests : IDisposable
     private static readonly Regex FirstLaunchSave = new(
         """^\{"version":1,"soundMuted":false,"musicMuted":false,"language":"","timesLaunched":1,"buildings":\[(\{"name":"[^"]+","progress":0\},)*(\{"name":"[^"]+","progress":0\})?\],"upgrades":\[\],"boosts":\[\],"askedRateUs":false,"tutorialStage":\d,"goldCount":\d+,"gemCount":\d+\}$""");
 
-    private readonly TempFolder folder = new("tessary-smoke-");
+    private readonly AppRunFolder app = new("tessary-smoke-");
 
-    private readonly string alsaConfig;
+    private string dir => app.dir;
 
-    public AppSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
-
-    private string dir => folder.path;
-
-    private string DataDir => Path.Combine(dir, "data");
+    private string DataDir => app.dataDir;
 
     [SkippableFact]
     public void A_window_run_draws_the_town_saves_a_screenshot_and_the_first_launch_save()
@@ -99,10 +95,9 @@ public sealed class AppSmokeTests : IDisposable
         Assert.Contains(expected, line);
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => app.Dispose();
 
-    private (int ExitCode, string Output) Run(string[] args, string? display = null) =>
-        AppProcess.Run(args, dir, alsaConfig, display);
+    private (int ExitCode, string Output) Run(string[] args, string? display = null) => app.Run(args, display);
 
     private void AssertFirstLaunchSave()
     {

@@ -13,15 +13,11 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     private const int ScreenWidth = 1280;
     private const int ScreenHeight = 1024;
 
-    private readonly TempFolder folder = new("tessary-window-");
+    private readonly AppRunFolder app = new("tessary-window-");
 
-    private readonly string alsaConfig;
+    private string dir => app.dir;
 
-    public WindowStateSmokeTests() => alsaConfig = folder.WriteSilentSoundConfig();
-
-    private string dir => folder.path;
-
-    private string DataDir => Path.Combine(dir, "data");
+    private string DataDir => app.dataDir;
 
     [SkippableFact]
     public void A_moved_and_resized_window_opens_the_next_time_at_the_same_size_and_place()
@@ -88,7 +84,7 @@ public sealed partial class WindowStateSmokeTests : IDisposable
         Assert.InRange(oy, 0, ScreenHeight - 40);
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => app.Dispose();
 
     private (int Width, int Height) Size(string screenshot)
     {
@@ -107,6 +103,5 @@ public sealed partial class WindowStateSmokeTests : IDisposable
     private static partial Regex WindowLine();
 
     // Verbose: the window's own line, which the checks read, is information the terminal otherwise leaves out.
-    private (int ExitCode, string Output) Run(string[] args, string display) =>
-        AppProcess.Run([.. args, "--verbose"], dir, alsaConfig, display);
+    private (int ExitCode, string Output) Run(string[] args, string display) => app.Run([.. args, "--verbose"], display);
 }

@@ -1,5 +1,6 @@
 using Tessary.Platform;
 using Tessary.Tests.Content;
+using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Town;
 
@@ -35,7 +36,7 @@ public sealed class BlueprintGeneratorTests
     [Fact]
     public void A_blueprint_expands_into_layers_blocks_and_shared_bricks_in_build_order()
     {
-        using Site site = Site.Build(Hut);
+        using ContentStage site = Site(Hut);
         Assert.Empty(site.library.problems.Select(p => p.ToString()));
         Builder hut = site.engine.Find("Hut")!.GetComponent<Builder>()!;
 
@@ -75,45 +76,15 @@ public sealed class BlueprintGeneratorTests
     public void Authoring_slips_are_reported_in_one_line_and_the_building_still_loads(string blueprint, string problem)
     {
         string named = blueprint.Insert(1, """ "billboard": "", "placeholder": "", """);
-        using Site site = Site.Build(named);
+        using ContentStage site = Site(named);
         Assert.Contains(site.library.problems, p => p.ToString().Contains(problem, StringComparison.Ordinal));
     }
 
     private static int[] BlockWidths(BuildingLayer layer) =>
         layer.gameObject.GetComponentsInChildren<BlockManager>(includeInactive: true).Select(b => b.width).ToArray();
 
-    private sealed class Site : IDisposable
-    {
-        private readonly ContentFolder folder;
-
-        private Site(ContentFolder folder, ContentLibrary library, Engine engine)
-        {
-            this.folder = folder;
-            this.library = library;
-            this.engine = engine;
-        }
-
-        public ContentLibrary library { get; }
-
-        public Engine engine { get; }
-
-        public static Site Build(string blueprint)
-        {
-            var folder = new ContentFolder();
-            folder.Write("assets/a.json", Assets)
-                .Write("scenes/S.json", $$"""{ "objects": [{ "name": "Hut Site", "generator": "building", "data": {{blueprint}} }] }""");
-            ContentLibrary library = folder.Load();
-            var engine = new Engine(new ManualTimeSource());
-            engine.scenes.AddSource(library.CreateSceneSource());
-            engine.scenes.LoadScene("S");
-            engine.Frame();
-            return new Site(folder, library, engine);
-        }
-
-        public void Dispose()
-        {
-            engine.Shutdown();
-            folder.Dispose();
-        }
-    }
+    private static ContentStage Site(string blueprint) =>
+        new ContentStage(new ContentFolder().Write("assets/a.json", Assets)
+            .Write("scenes/S.json", $$"""{ "objects": [{ "name": "Hut Site", "generator": "building", "data": {{blueprint}} }] }"""))
+        .Show("S");
 }

@@ -1,4 +1,5 @@
 using Tessary.Platform;
+using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Content;
 
@@ -90,16 +91,13 @@ public sealed class ContentProblemTests
     public void A_broken_scene_object_gives_one_line_and_the_rest_of_the_scene_loads(string fault, string component, string expectedStart)
     {
         _ = fault;
-        using var folder = new ContentFolder();
-        folder.Write("scenes/S.json", $$"""
+        using var stage = new ContentStage(new ContentFolder().Write("scenes/S.json", $$"""
             { "objects": [
                 { "name": "Broken", "components": [ {{component}} ] },
                 { "name": "Good", "id": "good", "components": [ { "type": "TestProbe", "fields": { "speed": 4, "target": { "ref": "good" } } } ] }
             ] }
-            """);
-        ContentLibrary library = folder.Load();
-        var engine = new Engine(new ManualTimeSource());
-        engine.scenes.AddSource(library.CreateSceneSource());
+            """));
+        (Engine engine, ContentLibrary library) = (stage.engine, stage.library);
 
         engine.scenes.LoadScene("S");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Platform;
+using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Content;
 
@@ -50,88 +51,77 @@ public sealed class ContentSceneTests
         }
         """;
 
-    private static (Engine Engine, ContentLibrary Library, ContentFolder Folder) Load()
-    {
-        var folder = new ContentFolder();
-        folder.Write("scenes/S.json", Scene).Write("prefabs/Lamp.json", Lamp)
-            .Write("assets/tune.json", """{ "type": "TestTuning", "name": "Tune", "fields": { "price": 2 } }""");
-        ContentLibrary library = folder.Load();
-        var engine = new Engine(new ManualTimeSource());
-        engine.scenes.AddSource(library.CreateSceneSource());
-        return (engine, library, folder);
-    }
+    private static ContentStage Load() =>
+        new(new ContentFolder().Write("scenes/S.json", Scene).Write("prefabs/Lamp.json", Lamp)
+            .Write("assets/tune.json", """{ "type": "TestTuning", "name": "Tune", "fields": { "price": 2 } }"""));
 
     [Fact]
     public void A_scene_loads_with_every_reference_resolved_before_anything_wakes()
     {
-        (Engine engine, ContentLibrary library, ContentFolder folder) = Load();
-        using (folder)
+        using ContentStage stage = Load();
+        (Engine engine, ContentLibrary library) = (stage.engine, stage.library);
+        SceneLoadOperation op = engine.scenes.LoadSceneAsync("S");
+        engine.Frame();
+        GameObject a = engine.RootObjects.Single(r => r.name == "A");
+        Assert.False(op.isDone);
+        Assert.False(a.activeSelf);
+        Assert.False(a.GetComponent<TestProbe>()!.awoke);
+
+        for (int i = 0; i < 10 && !op.isDone; i++)
         {
-            SceneLoadOperation op = engine.scenes.LoadSceneAsync("S");
             engine.Frame();
-            GameObject a = engine.RootObjects.Single(r => r.name == "A");
-            Assert.False(op.isDone);
-            Assert.False(a.activeSelf);
-            Assert.False(a.GetComponent<TestProbe>()!.awoke);
-
-            for (int i = 0; i < 10 && !op.isDone; i++)
-            {
-                engine.Frame();
-            }
-
-            Assert.True(op.isDone);
-            Assert.Empty(library.problems);
-            GameObject b = engine.Find("B")!;
-            TestProbe probe = a.GetComponent<TestProbe>()!;
-            Assert.True(probe.awoke && probe.targetSeenInAwake && probe.cameraSeenInAwake && probe.rootActiveInAwake);
-            Assert.Same(b, probe.target);
-            Assert.Same(b.GetComponent<Camera>(), probe.firstCamera);
-            Assert.Same(b.GetComponent<Camera>(), probe.byComponentId);
-            Assert.False(b.GetComponent<Camera>()!.enabled);
-            Assert.Same(b.GetComponent<Light>(), probe.explicitLight);
-            Transform c = a.transform.GetChild(0);
-            Assert.Same(c, probe.targetTransform);
-            Assert.False(c.gameObject.activeSelf);
-            Assert.Equal([b.transform, c], probe.points);
-            Assert.Same(library.GetAsset("Tune"), probe.tuning);
-            Assert.Equal(("coin", 0.5f), (probe.sound!.name, probe.sound.volume));
-            Assert.Equal([("build", 1f), ("music", 0.25f)], probe.sounds.Select(s => (s.name, s.volume)));
-            Assert.Equal(new Color(1, 0, 0, 128 / 255f), probe.tint);
-            Assert.Equal(Vector3.UnitY, probe.offset);
-            Assert.Equal(new Vector3(1, 2, 3), a.transform.localPosition);
-            Assert.Equal(new Vector3(2, 2, 2), a.transform.localScale);
-            Assert.Equal(5, a.layer);
-            Vector3 turned = Vector3.Transform(Vector3.UnitZ, a.transform.localRotation);
-            Assert.Equal(1f, turned.X, 4);
         }
+
+        Assert.True(op.isDone);
+        Assert.Empty(library.problems);
+        GameObject b = engine.Find("B")!;
+        TestProbe probe = a.GetComponent<TestProbe>()!;
+        Assert.True(probe.awoke && probe.targetSeenInAwake && probe.cameraSeenInAwake && probe.rootActiveInAwake);
+        Assert.Same(b, probe.target);
+        Assert.Same(b.GetComponent<Camera>(), probe.firstCamera);
+        Assert.Same(b.GetComponent<Camera>(), probe.byComponentId);
+        Assert.False(b.GetComponent<Camera>()!.enabled);
+        Assert.Same(b.GetComponent<Light>(), probe.explicitLight);
+        Transform c = a.transform.GetChild(0);
+        Assert.Same(c, probe.targetTransform);
+        Assert.False(c.gameObject.activeSelf);
+        Assert.Equal([b.transform, c], probe.points);
+        Assert.Same(library.GetAsset("Tune"), probe.tuning);
+        Assert.Equal(("coin", 0.5f), (probe.sound!.name, probe.sound.volume));
+        Assert.Equal([("build", 1f), ("music", 0.25f)], probe.sounds.Select(s => (s.name, s.volume)));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), probe.tint);
+        Assert.Equal(Vector3.UnitY, probe.offset);
+        Assert.Equal(new Vector3(1, 2, 3), a.transform.localPosition);
+        Assert.Equal(new Vector3(2, 2, 2), a.transform.localScale);
+        Assert.Equal(5, a.layer);
+        Vector3 turned = Vector3.Transform(Vector3.UnitZ, a.transform.localRotation);
+        Assert.Equal(1f, turned.X, 4);
     }
 
     [Fact]
     public void Prefab_instances_keep_their_own_ids_and_take_overrides()
     {
-        (Engine engine, ContentLibrary library, ContentFolder folder) = Load();
-        using (folder)
+        using ContentStage stage = Load();
+        (Engine engine, ContentLibrary library) = (stage.engine, stage.library);
+        engine.scenes.LoadScene("S");
+
+        Assert.Empty(library.problems);
+        GameObject street = engine.Find("Street")!;
+        Assert.Equal(3, street.transform.childCount);
+        var lamps = Enumerable.Range(0, 3).Select(i => street.transform.GetChild(i).gameObject).ToList();
+        Assert.Equal([0f, 2f, 4f], lamps.Select(l => l.transform.localPosition.X));
+        foreach (GameObject lamp in lamps)
         {
-            engine.scenes.LoadScene("S");
-
-            Assert.Empty(library.problems);
-            GameObject street = engine.Find("Street")!;
-            Assert.Equal(3, street.transform.childCount);
-            var lamps = Enumerable.Range(0, 3).Select(i => street.transform.GetChild(i).gameObject).ToList();
-            Assert.Equal([0f, 2f, 4f], lamps.Select(l => l.transform.localPosition.X));
-            foreach (GameObject lamp in lamps)
-            {
-                TestProbe p = lamp.GetComponent<TestProbe>()!;
-                Assert.Same(lamp.transform.GetChild(0).gameObject, p.bulb);
-                Assert.Equal(1f, p.speed);
-            }
-
-            GameObject bright = engine.Find("Bright Lamp")!;
-            TestProbe brightProbe = Assert.Single(bright.GetComponents<TestProbe>());
-            Assert.Equal(5f, brightProbe.speed);
-            Assert.Same(library.GetAsset("Tune"), brightProbe.tuning);
-            Assert.Same(bright.transform.GetChild(0).gameObject, brightProbe.bulb);
-            Assert.Equal(9f, bright.transform.localPosition.X);
+            TestProbe p = lamp.GetComponent<TestProbe>()!;
+            Assert.Same(lamp.transform.GetChild(0).gameObject, p.bulb);
+            Assert.Equal(1f, p.speed);
         }
+
+        GameObject bright = engine.Find("Bright Lamp")!;
+        TestProbe brightProbe = Assert.Single(bright.GetComponents<TestProbe>());
+        Assert.Equal(5f, brightProbe.speed);
+        Assert.Same(library.GetAsset("Tune"), brightProbe.tuning);
+        Assert.Same(bright.transform.GetChild(0).gameObject, brightProbe.bulb);
+        Assert.Equal(9f, bright.transform.localPosition.X);
     }
 }
