@@ -1,4 +1,5 @@
 using Tessary.Tests.App;
+using Tessary.Tests.Hosting;
 
 namespace Tessary.Tests.Traffic;
 
@@ -18,7 +19,9 @@ public sealed class LootboxTapScriptTests
         File.WriteAllText(h.host.saveFile, """
             {"version":1,"buildings":[{"name":"Cottage","progress":222},{"name":"Shop","progress":301}],"tutorialStage":7,"goldCount":50,"gemCount":5}
             """);
-        GameRuntime.StartOn(h.host);
+        // The repository's content, as every other test reads: the fonts and the icon sheet are the process's, and
+        // another folder's copy would swap them under the tests running beside this one.
+        GameRuntime.StartOn(h.host, contentRoot: RepoPaths.Content);
         Car[] lootboxCars = h.engine.FindAnyObjectByType<Quorlin.SimpleTraffic.TrafficController>()!
             .GetComponentsInChildren<Car>().Where(c => c.lootbox).ToArray();
 

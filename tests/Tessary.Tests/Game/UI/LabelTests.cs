@@ -6,7 +6,6 @@ using Tessary.Tests.UIToolkit;
 namespace Tessary.Tests.GameUI;
 
 /// <summary>Labels formatted into a reused buffer: the same text as the string formats, and no new string while it reads the same.</summary>
-// One test runs an engine, which shares the clock and fonts with the other game tests.
 public sealed class LabelTests
 {
     public static TheoryData<double, ScoreType, string> Scores => new()

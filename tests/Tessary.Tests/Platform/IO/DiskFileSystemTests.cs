@@ -2,7 +2,6 @@ using Tessary.Platform;
 
 namespace Tessary.Tests.EngineLayer;
 
-// In the game collection: the durable replace goes through the shared file system the save tests swap.
 public sealed class DiskFileSystemTests
 {
     /// <summary>The runtime's own move copies across devices, which a crash can leave half done; ours refuses.</summary>

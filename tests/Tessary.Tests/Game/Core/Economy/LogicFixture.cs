@@ -4,7 +4,7 @@ using Tessary.Tests.Hosting;
 namespace Tessary.Tests.Core.Economy;
 
 /// <summary>
-/// A game logic and state of their own on a headless engine, installed as the game's class-wide ones,
+/// A game logic and state of their own on a headless engine, installed as that engine's game's,
 /// with test buildings registered by hand. No scene and no game manager: nothing ticks unless told to.
 /// </summary>
 public sealed class LogicFixture : IDisposable
