@@ -107,6 +107,13 @@ public static class TownStats
             record.Add(Stat.DaysPlayed, 1);
         }
 
+        // Ready for the next building's first brick, which lands in a frame of its own.
+        game.spareTiming ??= new BuildingTime();
+        if (record.buildings.Count == record.buildings.Capacity)
+        {
+            record.buildings.Capacity = (record.buildings.Count * 2) + 4;
+        }
+
         int videos = Interlocked.Exchange(ref game.videosWatched, 0);
         record.Add(Stat.VideosWatched, videos);
         CheckAchievements();
@@ -134,7 +141,11 @@ public static class TownStats
         BuildingTime? timing = record.FindBuilding(building);
         if (timing is null)
         {
-            timing = new BuildingTime { name = building, firstBrickAt = now };
+            timing = game.spareTiming ?? new BuildingTime();
+            game.spareTiming = null;
+            timing.name = building;
+            timing.firstBrickAt = now;
+            timing.secondsToFinish = -1;
             record.buildings.Add(timing);
         }
 
@@ -311,6 +322,9 @@ public static class TownStats
         public int videosWatched;
         public StatsRecord record = new();
         public AchievementBook book = AchievementBook.Empty;
+
+        /// <summary>The timing record the next building's first brick takes, made in a tick so a build allocates nothing.</summary>
+        public BuildingTime? spareTiming;
     }
 
     /// <summary>The events analytics sees that the record counts: car taps and videos watched to the end.</summary>
