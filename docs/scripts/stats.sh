@@ -9,7 +9,7 @@ run() { xvfb-run -a -s "-screen 0 1400x1400x24" "${app[@]}" --seed 1 "$@" >/dev/
 tmp="$(mktemp -d)"; trap 'rm -rf "$tmp"' EXIT
 export ALSA_CONFIG_PATH="$tmp/asound.conf"; echo 'pcm.!default { type null }' > "$ALSA_CONFIG_PATH"
 # size:trophy:achievements tab:drag
-for size in 540x960:46,139:380,226:270,800:270,300 1280x720:416,139:750,226:640,600:640,250; do
+for size in 540x960:46,139:380,226:270,800:270,300 1280x720:46,139:750,226:640,600:640,250; do
   IFS=: read -r wh trophy tab from to <<<"$size"; w=${wh%x*}; h=${wh#*x}
   for lang in English:en Russian:ru; do
     name=${lang%:*}; code=${lang#*:}; data="$tmp/$code-$w"; mkdir -p "$data"

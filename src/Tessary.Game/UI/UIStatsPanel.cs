@@ -45,6 +45,7 @@ public class UIStatsPanel : Component
     private bool dragging;
     private float dragLastY;
     private float refreshIn;
+    private float placedFor = -1;
     private int builtBuildings = -1;
     private string builtLanguage = "";
 
@@ -96,6 +97,12 @@ public class UIStatsPanel : Component
         {
             Rebuild();
             Refresh();
+        }
+
+        // The frame's height is known once laid out, and changes with the window.
+        if (ViewportHeight() != placedFor)
+        {
+            Place();
         }
 
         if (UIDialog.top is { } top && top.gameObject != gameObject)
@@ -355,6 +362,7 @@ public class UIStatsPanel : Component
         }
 
         shownFrom = start;
+        placedFor = ViewportHeight();
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, -start);
         float view = ViewportHeight();
         for (int i = 0; i < page.transform.childCount; i++)
@@ -420,6 +428,9 @@ public class UIStatsPanel : Component
             icon.spriteName = secret ? "lock" : a.icon;
             icon.color = earned is not null ? Color.White : new Color(0.55f, 0.55f, 0.55f, 0.55f);
             name.text = secret ? Localization.Translate("ui_stats_hidden") : Localization.Translate(a.name);
+
+            // Names of several words take two lines; a single long word shrinks instead of breaking.
+            name.wrap = name.text.Contains(' ', StringComparison.Ordinal);
             description.text = secret ? Localization.Translate("ui_stats_hidden_description") : Localization.Translate(a.description);
             bool counted = earned is null && a.counted && !secret;
             bar.color = counted ? UIStatsWidgets.BarBack : Color.Clear;

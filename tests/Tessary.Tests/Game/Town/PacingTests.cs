@@ -67,9 +67,10 @@ public sealed class PacingTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The table of docs/achievements.md. The player plays until the town is complete; after that it only clicks,
-    /// so the rest of the first day is worked out from its rates (seconds, clicks, gold a second) instead of played.
-    /// Days, launches, absences, cars, lootboxes, boosts and videos are what this player never does.
+    /// The table of docs/achievements.md. The player plays three hours in one sitting (or until the town is complete);
+    /// the rest of the first day is worked out from its rates then (seconds, clicks, gold a second) instead of played,
+    /// so it leaves out what further buildings would add. Days, launches, absences, cars, lootboxes, boosts and videos
+    /// are what this player never does.
     /// </summary>
     [Fact]
     public void A_greedy_player_earns_achievements_in_the_first_hour_and_leaves_some_for_later()
@@ -78,15 +79,16 @@ public sealed class PacingTests(ITestOutputHelper output)
         Builder[] town = TownContentTests.TownBuildings(game);
         var player = new GreedyPlayer(game.host, buysUpgrades: true);
 
-        player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 8 * 3600, town);
-        double townDone = player.completedAt.Values.Max();
+        double start = game.engine.clock.time;
+        player.PlayUntil(() => town.All(b => b.IsBuildComplete()), 3 * 3600, town);
+        double played = game.engine.clock.time - start;
         var before = new HashSet<string>(player.achievedAt.Keys);
 
         // The tick after the last brick notes what it earned; this second run counts from its own start.
         player.PlayUntil(() => false, 2, town);
-        double end = townDone + 2;
+        double end = played + 2;
         long income = GM.logic.GetIncome();
-        var earned = player.achievedAt.ToDictionary(p => p.Key, p => before.Contains(p.Key) ? p.Value : townDone + p.Value);
+        var earned = player.achievedAt.ToDictionary(p => p.Key, p => before.Contains(p.Key) ? p.Value : played + p.Value);
         foreach (Achievement a in TownStats.book.all.Where(a => !earned.ContainsKey(a.id)))
         {
             double rate = a.stat switch
