@@ -43,7 +43,8 @@ public sealed class RemoteConfigTests
 
         game.engine.remoteConfig.settings = new RemoteConfigSettings
         {
-            timeoutSeconds = 0.3f,
+            // Only the silent server waits out the deadline; an answering one gets a deadline a loaded machine meets.
+            timeoutSeconds = source == Source.SilentHttpWithCache ? 0.3f : 5f,
             source = source switch
             {
                 Source.Nothing => "",

@@ -60,7 +60,9 @@ public sealed class RemoteFetchTests
         RemoteConfigService remote = game.engine.remoteConfig;
         Directory.CreateDirectory(Path.GetDirectoryName(remote.cachePath)!);
         File.WriteAllText(remote.cachePath, Cached);
-        remote.settings = new RemoteConfigSettings { source = server.url, timeoutSeconds = 0.5f };
+        // Only the servers that never finish wait out the deadline; the rest get a deadline a loaded machine meets.
+        bool waitsOut = behaviour is Server.NeverAnswers or Server.TricklesForever;
+        remote.settings = new RemoteConfigSettings { source = server.url, timeoutSeconds = waitsOut ? 0.5f : 5f };
         var answers = new List<ConfigResponse>();
         remote.FetchCompleted += answers.Add;
 
@@ -85,7 +87,7 @@ public sealed class RemoteFetchTests
         game.RunFrames(1);
         RemoteConfigService remote = game.engine.remoteConfig;
         File.WriteAllText(remote.cachePath, "{\"\\uD800\": true}");
-        remote.settings = new RemoteConfigSettings { source = server.url, timeoutSeconds = 0.5f };
+        remote.settings = new RemoteConfigSettings { source = server.url, timeoutSeconds = 5f };
         var answers = new List<ConfigResponse>();
         remote.FetchCompleted += answers.Add;
 
