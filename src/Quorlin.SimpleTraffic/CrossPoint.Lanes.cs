@@ -201,6 +201,8 @@ public sealed partial class CrossPoint
         return -1;
     }
 
+    internal void PrepareLanes() => EnsureLanes();
+
     private void EnsureLanes()
     {
         if (lanesReady)

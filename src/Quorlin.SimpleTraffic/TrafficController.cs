@@ -71,10 +71,6 @@ public sealed partial class TrafficController : Component
         }
 
         Init();
-        foreach (CrossPoint p in points)
-        {
-            p.PrepareCurveCache();
-        }
     }
 
     protected override void Update()
@@ -111,6 +107,13 @@ public sealed partial class TrafficController : Component
 
         FillIncomingLines();
         PrepareCrossroadsData();
+
+        // Every point's routes and lanes now, while the town loads, not when the first car reaches it in play.
+        foreach (CrossPoint p in points)
+        {
+            p.PrepareCurveCache();
+            p.PrepareLanes();
+        }
     }
 
     private bool IsActiveInPool(AIDriver car)
