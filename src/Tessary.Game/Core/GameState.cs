@@ -209,12 +209,6 @@ public partial class GameState
             index = pState.upgrades.Count - 1;
         }
 
-        if (index < 0)
-        {
-            Debug.Log("Bad index saving upgrade state " + type);
-            return;
-        }
-
         pState.upgrades[index] ??= new UpgradeState { type = type };
         pState.upgrades[index].level = level;
     }
@@ -243,12 +237,6 @@ public partial class GameState
         {
             pState.boosts.Add(null!);
             index = pState.boosts.Count - 1;
-        }
-
-        if (index < 0)
-        {
-            Debug.Log("Bad index saving boost state " + boost.name);
-            return;
         }
 
         pState.boosts[index] ??= new BoostState { name = boost.name };
