@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Tessary.Platform;
 
 namespace Tessary;
 
@@ -23,20 +24,7 @@ public sealed partial class SaveStore
     private void SerializeIntoBuffer()
     {
         saveText.ResetWrittenCount();
-        if (jsonWriter is null)
-        {
-            jsonWriter = new Utf8JsonWriter(saveText, new JsonWriterOptions
-            {
-                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                Indented = false,
-            });
-        }
-        else
-        {
-            jsonWriter.Reset(saveText);
-        }
-
-        Utf8JsonWriter w = jsonWriter;
+        Utf8JsonWriter w = JsonFields.KeptWriter(ref jsonWriter, saveText);
         PersistentState s = state.record;
         List<BuildingState> buildingOrder = state.buildingRecords;
         w.WriteStartObject();

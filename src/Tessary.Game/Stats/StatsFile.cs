@@ -256,20 +256,7 @@ public sealed class StatsFile : IDisposable
     private void Serialize(StatsRecord record)
     {
         text.ResetWrittenCount();
-        if (jsonWriter is null)
-        {
-            jsonWriter = new Utf8JsonWriter(text, new JsonWriterOptions
-            {
-                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                Indented = false,
-            });
-        }
-        else
-        {
-            jsonWriter.Reset(text);
-        }
-
-        Utf8JsonWriter w = jsonWriter;
+        Utf8JsonWriter w = JsonFields.KeptWriter(ref jsonWriter, text);
         w.WriteStartObject();
         w.WriteNumber("version", StatsRecord.Version);
         for (int i = 0; i < (int)Stat.StoredCount; i++)

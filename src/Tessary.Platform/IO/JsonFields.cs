@@ -17,6 +17,28 @@ public static class JsonFields
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> on malformed text.</summary>
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>
+    /// The compact writer a file keeps for its text, made on first use and pointed at <paramref name="buffer"/> anew
+    /// each time after, so writing the file again allocates nothing.
+    /// </summary>
+    public static Utf8JsonWriter KeptWriter(ref Utf8JsonWriter? kept, System.Buffers.IBufferWriter<byte> buffer)
+    {
+        if (kept is null)
+        {
+            kept = new Utf8JsonWriter(buffer, new JsonWriterOptions
+            {
+                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                Indented = false,
+            });
+        }
+        else
+        {
+            kept.Reset(buffer);
+        }
+
+        return kept;
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
