@@ -88,6 +88,13 @@ internal sealed partial class BlueprintExpansion(ContentGeneratorContext context
                     continue;
                 }
 
+                if (shape.skip < 0 || shape.levels < 0)
+                {
+                    context.Report($"layers[{i}].shapes[{s}]", "skip and levels must not be negative; the shape is skipped.");
+                    shapes[s] = new();
+                    continue;
+                }
+
                 shapes[s] = BlueprintShapes.Expand(shape, top, Math.Max(1, shape.materials.Length));
                 layerTop = BlueprintShapes.Top(shapes[s], layerTop);
             }

@@ -16,6 +16,13 @@ public sealed class BlueprintShape
     public int rows = 1;
     public int radius = 2;
 
+    /// <summary>
+    /// A roof (gable or hip) in parts: the levels left out below and how many follow (0: up to the ridge), so one
+    /// roof can be built over several layers and still close as one; the part stands on its base.
+    /// </summary>
+    public int skip;
+    public int levels;
+
     /// <summary>Bricks for <see cref="BlueprintShapeKind.Bricks"/> ([x, y, z]) or columns ([x, z]), relative to the corner.</summary>
     public int[][] cells = [];
     public List<BlueprintGap> gaps = new();

@@ -145,9 +145,9 @@ public static class BlueprintShapes
         var left = new BlueprintBlockPlan("Left gable", endWidth);
         var right = new BlueprintBlockPlan("Right gable", endWidth);
         int levels = (s.d + 1) / 2;
-        for (int r = 0; r < levels; r++)
+        for (int r = s.skip; r < LastLevel(s, levels); r++)
         {
-            int y = y0 + r;
+            int y = y0 + r - s.skip;
             int zFront = s.z + r, zBack = s.z + s.d - 1 - r;
             for (int i = 0; i < s.w; i++)
             {
@@ -174,9 +174,10 @@ public static class BlueprintShapes
         int sideWidth = Math.Max(0, s.d - 2);
         var left = new BlueprintBlockPlan("Left slope", sideWidth);
         var right = new BlueprintBlockPlan("Right slope", sideWidth);
-        for (int r = 0; s.w - (2 * r) >= 1 && s.d - (2 * r) >= 1; r++)
+        int closes = (Math.Min(s.w, s.d) + 1) / 2;
+        for (int r = s.skip; r < LastLevel(s, closes); r++)
         {
-            int y = y0 + r;
+            int y = y0 + r - s.skip;
             int xLow = s.x + r, xHigh = s.x + s.w - 1 - r, zLow = s.z + r, zHigh = s.z + s.d - 1 - r;
             for (int i = 0; i < s.w; i++)
             {
@@ -246,6 +247,9 @@ public static class BlueprintShapes
             plans.Add(block);
         }
     }
+
+    /// <summary>One past the last roof level a part of a roof lays: its levels after the skipped ones, never past the ridge.</summary>
+    private static int LastLevel(BlueprintShape s, int all) => s.levels > 0 ? Math.Min(all, s.skip + s.levels) : all;
 
     private static bool IsGap(BlueprintShape s, string side, int along, int row)
     {

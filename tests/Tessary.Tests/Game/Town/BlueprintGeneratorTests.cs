@@ -73,11 +73,40 @@ public sealed class BlueprintGeneratorTests
     [InlineData("""{ "layers": [{ "shapes": [{ "kind": "Wall", "w": 0, "materials": ["Red"] }] }] }""", "data.layers[0].shapes[0]: w, d and rows must be at least 1")]
     [InlineData("""{ "layers": [{ "hide": ["Crane"], "shapes": [{ "kind": "Floor", "materials": ["Red"] }] }] }""", "No part or layer named 'Crane'")]
     [InlineData("""{ "layers": [{ "cost": -5, "shapes": [{ "kind": "Floor", "materials": ["Red"] }] }] }""", "cannot be negative")]
+    [InlineData("""{ "layers": [{ "shapes": [{ "kind": "Hip", "w": 3, "d": 3, "skip": -1, "materials": ["Red"] }] }] }""", "skip and levels must not be negative")]
     public void Authoring_slips_are_reported_in_one_line_and_the_building_still_loads(string blueprint, string problem)
     {
         string named = blueprint.Insert(1, """ "billboard": "", "placeholder": "", """);
         using ContentStage site = Site(named);
         Assert.Contains(site.library.problems, p => p.ToString().Contains(problem, StringComparison.Ordinal));
+    }
+
+    /// <summary>A roof laid over several layers, each part standing on the one before, is the whole roof brick for brick.</summary>
+    [Theory]
+    [InlineData("Gable", 5, 1)]
+    [InlineData("Gable", 5, 2)]
+    [InlineData("Hip", 4, 1)]
+    [InlineData("Hip", 5, 2)]
+    public void A_roof_in_parts_lays_the_same_bricks_in_the_same_order_as_the_whole(string kind, int depth, int first)
+    {
+        string floor = """{ "name": "Base", "shapes": [{ "kind": "Floor", "y": 0, "w": 6, "d": 5, "materials": ["Red"] }] }""";
+        string roof = $$"""{ "kind": "{{kind}}", "w": 6, "d": {{depth}}, "materials": ["Red", "Dark"], "endMaterial": "Red" }""";
+        string parted = $$"""{ "kind": "{{kind}}", "w": 6, "d": {{depth}}, "levels": {{first}}, "materials": ["Red", "Dark"], "endMaterial": "Red" }""";
+        string rest = $$"""{ "kind": "{{kind}}", "w": 6, "d": {{depth}}, "skip": {{first}}, "materials": ["Red", "Dark"], "endMaterial": "Red" }""";
+
+        (float x, float y, float z, string material)[] Bricks(string layers)
+        {
+            using ContentStage site = Site($$"""{ "name": "Hut", "billboard": "", "placeholder": "", "layers": [{{layers}}] }""");
+            Assert.Empty(site.library.problems.Select(p => p.ToString()));
+            Builder hut = site.engine.Find("Hut")!.GetComponent<Builder>()!;
+            return hut.Bricks.Select(b => (b.transform.position.X, b.transform.position.Y, b.transform.position.Z, b.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!.name)).ToArray();
+        }
+
+        var whole = Bricks($$"""{{floor}}, { "name": "Roof", "shapes": [{{roof}}] }""");
+        var parts = Bricks($$"""{{floor}}, { "name": "Roof", "shapes": [{{parted}}] }, { "name": "Ridge", "shapes": [{{rest}}] }""");
+
+        Assert.True(whole.Length > 30, $"{whole.Length} bricks");
+        Assert.Equal(whole, parts);
     }
 
     private static int[] BlockWidths(BuildingLayer layer) =>
