@@ -25,7 +25,8 @@ public sealed class TownContentTests(ITestOutputHelper output)
         Builder[] second = buildings.Where(b => b.unlockLevel >= DistrictSize).ToArray();
         Assert.All(first, b => Assert.InRange(b.total, 80, 800));
         Assert.All(second, b => Assert.InRange(b.total, 300, 1500));
-        Assert.All(buildings, b => Assert.InRange(b.LayerCount, 4, 12));
+        // The late first-district buildings hand out something every couple of minutes, one small layer at a time.
+        Assert.All(buildings, b => Assert.InRange(b.LayerCount, 4, 24));
         Assert.InRange(first.Sum(b => b.total), 2500, 5000);
         Assert.InRange(second.Sum(b => b.total), 3000, 8000);
         Assert.Equal(Enumerable.Range(0, buildings.Length), buildings.Select(b => b.unlockLevel).Order());
