@@ -6,5 +6,13 @@ namespace Tessary.Platform.RaylibBackend;
 /// </summary>
 public interface IOverlayRenderer
 {
+    /// <summary>
+    /// Renders into the overlay's own textures, before the window's frame begins. On software GL every switch of
+    /// render target in the middle of a frame hands the frame so far to the rasteriser and starts it again.
+    /// </summary>
+    void PrepareOverlay(Engine engine, int screenWidth, int screenHeight)
+    {
+    }
+
     void DrawOverlay(Engine engine, int screenWidth, int screenHeight);
 }

@@ -14,6 +14,11 @@ public sealed partial class RaylibBackend
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].PrepareOverlay(engine, width, height);
+        }
+
         Camera? camera = Camera.GetMain(engine);
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? Color.Black, opaque: true));
         if (camera is not null && drawWorld)

@@ -18,6 +18,9 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
     private readonly UIIconTexture icons;
     private readonly UIPicture picture = new();
 
+    // Whether this frame's UI is drawn from the picture, as its preparation found.
+    private bool pictureReady;
+
     public UIOverlay(string contentRoot)
     {
         icons = new UIIconTexture(contentRoot);
@@ -49,14 +52,21 @@ public sealed partial class UIOverlay : IOverlayRenderer, IDisposable
     /// <summary>Share of the window the picture covered when last drawn (only tiles the UI touches are copied).</summary>
     public float pictureCoverage => picture.coverage;
 
-    public void DrawOverlay(Engine engine, int screenWidth, int screenHeight) => Draw(engine);
-
-    public void Draw(Engine engine)
+    public void PrepareOverlay(Engine engine, int screenWidth, int screenHeight)
     {
         // Lays every canvas out, as drawing needs.
         ulong signature = FrameSignature.ComputeUI(engine);
+        pictureReady = keepPicture && picture.Prepare(this, engine, signature);
+    }
+
+    public void DrawOverlay(Engine engine, int screenWidth, int screenHeight)
+    {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (!keepPicture || !picture.Draw(this, engine, signature))
+        if (pictureReady)
+        {
+            picture.Draw();
+        }
+        else
         {
             DrawGraphics(engine, null);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -11,7 +12,14 @@ namespace Tessary.Platform.RaylibBackend;
 /// frame over much of the window (a panel sliding in) is drawn directly until it settles, so the picture never costs
 /// more than it saves; a small change every frame is painted where it is.
 /// </summary>
-internal sealed class UIPicture : IDisposable
+/// <remarks>
+/// The picture is painted before the window's frame begins, and what was painted is copied into a second texture,
+/// the one shown. Software GL keeps a finished frame's render target referenced until it reuses that frame's
+/// storage, and sampling a texture still referenced as a target hands the window's frame so far to the rasteriser
+/// and starts it again: with the painted texture shown directly that happened nearly every frame, even with
+/// nothing painted. The shown texture is only ever copied into, never drawn into.
+/// </remarks>
+internal sealed partial class UIPicture : IDisposable
 {
     public const int TileSize = 32;
 
@@ -22,9 +30,14 @@ internal sealed class UIPicture : IDisposable
     // Painting more than this share of the window again costs about what painting all of it does.
     private const float MaxPartialShare = 0.5f;
 
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
     private readonly Tiles tiles = new();
     private readonly UIDamage damage = new();
     private RenderTexture2D target;
+    private RenderTexture2D shown;
     private bool loaded;
     private bool painted;
     private ulong paintedSignature;
@@ -40,8 +53,8 @@ internal sealed class UIPicture : IDisposable
 
     public float coverage { get; private set; }
 
-    /// <summary>Draws the UI from the picture, painting it first when the UI changed; false when the UI should be drawn directly.</summary>
-    public bool Draw(UIOverlay overlay, Engine engine, ulong signature)
+    /// <summary>Paints the picture when the UI changed, before the window's frame; false when the UI should be drawn directly this frame.</summary>
+    public bool Prepare(UIOverlay overlay, Engine engine, ulong signature)
     {
         frame++;
         if (signature != lastSignature)
@@ -64,8 +77,17 @@ internal sealed class UIPicture : IDisposable
             paintedSignature = signature;
         }
 
+        return true;
+    }
+
+    /// <summary>Copies the prepared picture over the tiles the UI reaches.</summary>
+    public void Draw()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+
         // Render targets are stored bottom-up: flip the source rows.
-        Texture2D texture = target.Texture;
+        Texture2D texture = shown.Texture;
         var white = new RlColor(255, 255, 255, 255);
         int covered = 0;
         for (int row = 0; row < tiles.rows; row++)
@@ -94,7 +116,6 @@ internal sealed class UIPicture : IDisposable
         }
 
         coverage = covered / (float)Math.Max(1, width * height);
-        return true;
     }
 
     public void Dispose()
@@ -102,6 +123,7 @@ internal sealed class UIPicture : IDisposable
         if (loaded)
         {
             Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(shown);
             loaded = false;
         }
     }
@@ -117,13 +139,15 @@ internal sealed class UIPicture : IDisposable
         if (!loaded || target.Texture.Width != width || target.Texture.Height != height)
         {
             Dispose();
-            target = Raylib.LoadRenderTexture(width, height);
-            if (target.Id == 0)
+            target = LoadColorTarget(width, height);
+            shown = LoadColorTarget(width, height);
+            loaded = true;
+            if (target.Id == 0 || shown.Id == 0)
             {
+                Dispose();
                 return false;
             }
 
-            loaded = true;
             damage.Invalidate();
         }
 
@@ -148,6 +172,7 @@ internal sealed class UIPicture : IDisposable
 
         tiles.Reset(width, height);
         Raylib.BeginTextureMode(target);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (partial)
         {
             Raylib.BeginScissorMode(x, y, w, h);
@@ -160,12 +185,53 @@ internal sealed class UIPicture : IDisposable
             Raylib.EndScissorMode();
             partialPaints++;
         }
+        else
+        {
+            (x, y, w, h) = (0, 0, width, height);
+        }
 
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+
+        // The painted area into the shown texture; both are stored bottom-up, so the rows are counted from below.
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, shown.Id);
+        int bottom = height - y - h;
+        BlitFramebuffer(x, bottom, x + w, bottom + h, x, bottom, x + w, bottom + h, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
         painted = true;
         paints++;
         return true;
     }
+
+    /// <summary>A framebuffer with a colour texture and nothing else: the UI needs no depth.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var result = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (result.Id == 0)
+        {
+            return result;
+        }
+
+        Rlgl.EnableFramebuffer(result.Id);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        result.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(result.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(result.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(result);
+            result.Id = 0;
+        }
+
+        return result;
+    }
+
+    // raylib's own binding of this takes no arguments; the library's function takes the corners of both rectangles
+    // (x0, y0, x1, y1) and the buffers to copy, and copies without filtering.
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     private static (int X, int Y, int Width, int Height) TileAligned(RectangleF area, int width, int height)
     {
