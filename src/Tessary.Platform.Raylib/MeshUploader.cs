@@ -55,6 +55,12 @@ internal sealed class MeshUploader : IDisposable
 
         public bool isEmpty { get; private set; } = true;
 
+        /// <summary>How the triangles are ordered by facing, for a mesh large enough to draw in runs; null for one drawn whole.</summary>
+        public FacingOrder? facing { get; private set; }
+
+        // Kept across uploads, so a rebuilt chunk orders its triangles without allocating.
+        private FacingOrder? facingOrder;
+
         public unsafe void Upload(Mesh source)
         {
             version = source.version;
@@ -87,9 +93,19 @@ internal sealed class MeshUploader : IDisposable
 
             Span<ushort> idx = mesh.IndicesAs<ushort>();
             int indexCount = mesh.TriangleCount * 3;
-            for (int i = 0; i < indexCount; i++)
+            if (triangleCount >= FacingOrder.MinTriangles)
             {
-                idx[i] = triangles[i] < vertexCount ? triangles[i] : (ushort)0;
+                facingOrder ??= new FacingOrder();
+                facingOrder.Arrange(vertices.AsSpan(0, vertexCount), triangles.AsSpan(0, indexCount), indexCount, idx);
+                facing = facingOrder;
+            }
+            else
+            {
+                facing = null;
+                for (int i = 0; i < indexCount; i++)
+                {
+                    idx[i] = triangles[i] < vertexCount ? triangles[i] : (ushort)0;
+                }
             }
 
             if (source.colors is { } colors)

@@ -94,8 +94,17 @@ public sealed partial class RaylibBackend
             material.Shader = litShader.For(look);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look?.color ?? Color.White, opaque: false);
 
-            // raylib multiplies column vectors; System.Numerics rows, hence the transpose.
-            Raylib.DrawMesh(gpu.mesh, material, Matrix4x4.Transpose(model));
+            if (gpu.facing is { } facing)
+            {
+                // The view in the mesh's own space: a mirrored mesh is culled the other way round, which this keeps.
+                Vector3 eye = Matrix4x4.Invert(model, out Matrix4x4 toLocal) ? Vector3.Transform(view.position, toLocal) : new Vector3(float.NaN);
+                DrawRuns(gpu, model, facing.Runs(eye, runs));
+            }
+            else
+            {
+                // raylib multiplies column vectors; System.Numerics rows, hence the transpose.
+                Raylib.DrawMesh(gpu.mesh, material, Matrix4x4.Transpose(model));
+            }
         }
 
         if (cull != CullBack)
@@ -106,6 +115,56 @@ public sealed partial class RaylibBackend
         lastWorldDraws = drawn;
         DrawParticles(engine);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> of <see cref="runs"/> of a mesh's indices with the current material, as
+    /// raylib's DrawMesh draws a whole mesh: the same uniforms, the same matrices. Our shaders sample no texture.
+    /// </summary>
+    private unsafe void DrawRuns(MeshUploader.UploadedMesh gpu, Matrix4x4 model, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Shader shader = material.Shader;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        int colorLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLoc != -1)
+        {
+            RlColor c = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            var rgba = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(colorLoc, &rgba, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        // rlgl hands back raylib's column-vector matrices; in System.Numerics' row-vector terms each is transposed.
+        Matrix4x4 viewMatrix = Rlgl.GetMatrixModelview();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], viewMatrix);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(model));
+
+        // The normal matrix is the inverse's transpose in raylib's terms: the plain inverse in these.
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(model * Matrix4x4.Transpose(viewMatrix) * Matrix4x4.Transpose(projection)));
+        Rlgl.EnableVertexArray(gpu.mesh.VaoId);
+        for (int i = 0; i < count; i++)
+        {
+            Rlgl.DrawVertexArrayElements(runs[i].Start, runs[i].Count, null);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private static void SetMatrix(int location, Matrix4x4 matrix)
+    {
+        if (location != -1)
+        {
+            Rlgl.SetUniformMatrix(location, matrix);
+        }
     }
 
     /// <summary>Live particles as small unlit cubes; effects hold a few dozen each, so immediate mode is cheap enough.</summary>

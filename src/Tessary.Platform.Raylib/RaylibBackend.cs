@@ -15,6 +15,9 @@ public sealed partial class RaylibBackend : IPlatformBackend
     private readonly RaylibAudioDevice audioDevice;
     private readonly MeshUploader meshes = new();
     private readonly LitShader litShader;
+
+    // The runs of a large mesh's triangles that may face the view (at most four: see FacingOrder).
+    private readonly (int Start, int Count)[] runs = new (int, int)[4];
     private Raylib_cs.Material material;
     private Engine? lastDrawn;
     private bool disposed;
