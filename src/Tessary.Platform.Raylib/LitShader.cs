@@ -7,8 +7,10 @@ namespace Tessary.Platform.RaylibBackend;
 /// <summary>
 /// Our world shaders: Lambert from the sun plus ambient, times the material colour and the optional vertex
 /// colours. Plain materials are lit per vertex: the town is flat-faced, so each face's corners share one normal
-/// and the result is the per-pixel one, while software GL sets up and fills each triangle with one interpolated
-/// colour instead of three vectors. Patterned materials (a main texture laid over the world's x and z and shifted
+/// and the result is the per-pixel one, while software GL sets up and fills each triangle with one colour instead
+/// of three vectors. For a mesh whose every triangle has one normal and one colour at all its corners (every mesh
+/// of the town) that colour is passed flat: nothing is interpolated across the triangle, which spares software GL
+/// the colour's setup per triangle and its interpolation per pixel. Patterned materials (a main texture laid over the world's x and z and shifted
 /// by its offset: the creek's ripples, the clouds) are shaded per pixel. raylib binds the attribute and matrix
 /// names below by itself.
 /// </summary>
@@ -106,11 +108,13 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Program plain;
+    private readonly Program flat;
     private readonly Program patterned;
 
     public LitShader()
     {
         plain = new Program(PlainVertexSource, PlainFragmentSource);
+        flat = new Program(PlainVertexSource.Replace("out vec4 fragColor;", "flat out vec4 fragColor;"), PlainFragmentSource.Replace("in vec4 fragColor;", "flat in vec4 fragColor;"));
         patterned = new Program(PatternedVertexSource, PatternedFragmentSource);
         Raylib.SetShaderValue(patterned.shader, patterned.patternOffsetScaleLoc, new Vector3(0, 0, 1), ShaderUniformDataType.Vec3);
     }
@@ -122,14 +126,15 @@ internal sealed class LitShader : IDisposable
         Vector3 color = light is null ? Vector3.Zero : ToVector(light.color) * light.intensity;
         Vector3 ambient = light is null ? Vector3.One : ToVector(light.ambient);
         plain.SetLight(direction, color, ambient);
+        flat.SetLight(direction, color, ambient);
         patterned.SetLight(direction, color, ambient);
     }
 
-    /// <summary>The shader for a material, its unlit flag and pattern set.</summary>
-    public RlShader For(Material? material)
+    /// <summary>The shader for a material, its unlit flag and pattern set; <paramref name="flatFaces"/> when each triangle of the mesh is one colour.</summary>
+    public RlShader For(Material? material, bool flatFaces = false)
     {
         TexturePattern pattern = material?.mainTexture ?? TexturePattern.None;
-        Program program = pattern == TexturePattern.None ? plain : patterned;
+        Program program = pattern != TexturePattern.None ? patterned : flatFaces ? flat : plain;
         program.SetUnlit(material?.unlit ?? false);
         if (pattern != TexturePattern.None)
         {
@@ -145,6 +150,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(plain.shader);
+        Raylib.UnloadShader(flat.shader);
         Raylib.UnloadShader(patterned.shader);
     }
 

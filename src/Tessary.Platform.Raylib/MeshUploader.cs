@@ -45,6 +45,39 @@ internal sealed class MeshUploader : IDisposable
         uploaded.Clear();
     }
 
+    /// <summary>Whether every triangle of <paramref name="source"/> has one normal and one colour at all its corners.</summary>
+    internal static bool FlatFaces(Mesh source)
+    {
+        ushort[] t = source.triangles;
+        Vector3[] normals = source.normals;
+        Color[]? colors = source.colors;
+        int vertexCount = source.vertexCount;
+        int indexCount = source.indexCount;
+        if (normals.Length < vertexCount || (colors is not null && colors.Length < vertexCount))
+        {
+            return false;
+        }
+
+        for (int i = 0; i + 2 < indexCount; i += 3)
+        {
+            int a = t[i];
+            int b = t[i + 1];
+            int c = t[i + 2];
+            if (a >= vertexCount || b >= vertexCount || c >= vertexCount)
+            {
+                continue;
+            }
+
+            if (normals[a] != normals[b] || normals[a] != normals[c]
+                || (colors is not null && (colors[a] != colors[b] || colors[a] != colors[c])))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     internal sealed class UploadedMesh(MeshUploader owner)
     {
         public MeshUploader owner { get; } = owner;
@@ -54,6 +87,9 @@ internal sealed class MeshUploader : IDisposable
         public int version { get; private set; } = -1;
 
         public bool isEmpty { get; private set; } = true;
+
+        /// <summary>Whether every triangle has one normal and one colour at all its corners, so its colour need not be interpolated.</summary>
+        public bool flatFaces { get; private set; }
 
         /// <summary>How the triangles are ordered by facing, for a mesh large enough to draw in runs; null for one drawn whole.</summary>
         public FacingOrder? facing { get; private set; }
@@ -108,6 +144,7 @@ internal sealed class MeshUploader : IDisposable
                 }
             }
 
+            flatFaces = FlatFaces(source);
             if (source.colors is { } colors)
             {
                 mesh.AllocColors();

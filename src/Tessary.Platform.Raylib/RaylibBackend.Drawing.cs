@@ -91,7 +91,7 @@ public sealed partial class RaylibBackend
             }
 
             Material? look = renderer.sharedMaterial;
-            material.Shader = litShader.For(look);
+            material.Shader = litShader.For(look, gpu.flatFaces);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look?.color ?? Color.White, opaque: false);
 
             if (gpu.facing is { } facing)
