@@ -9,8 +9,9 @@ namespace Tessary;
 /// off, hedges, copses, low hills far out and a ring of sky. Software GL pays per pixel filled, so nothing is
 /// laid over anything else: the fields are the ground itself, with a hole where the plate lies, the things
 /// standing on it come first in the mesh and the ground runs outwards from the town, so most hidden pixels fail
-/// the depth test early, and the sky ring only fills what the ground leaves. The haze is baked by distance from
-/// <see cref="center"/>, as the camera stays over the town, and is the camera's clear colour too.
+/// the depth test early, and the sky ring only fills what the ground leaves. The camera clears to the lit meadow,
+/// which then needs no drawing where the haze has not begun: the plate and the meadow around it. The haze is baked
+/// by distance from <see cref="center"/>, as the camera stays over the town.
 /// </summary>
 public sealed class FarCountry : Component
 {
@@ -22,7 +23,10 @@ public sealed class FarCountry : Component
 
     public float skyHeight = 320f;
 
-    /// <summary>The haze starts beyond the plate's farthest corner, so the seam at its edge never shows.</summary>
+    /// <summary>
+    /// The haze starts beyond the plate's farthest corner, so the seam at its edge never shows; meadow nearer than
+    /// its start is the clear colour and costs no drawing.
+    /// </summary>
     public float fogStart = 110f;
     public float fogEnd = 850f;
 
@@ -50,8 +54,9 @@ public sealed class FarCountry : Component
     public Material? pine;
     public Material? trunk;
 
-    /// <summary>The crops of the fields beyond the first meadow around the plate; the meadow takes a share too.</summary>
+    /// <summary>The crops of the fields beyond the first meadow around the plate, and the share of fields left as meadow.</summary>
     public Color[] fieldColors = [];
+    public float meadowShare = 0.3f;
 
     /// <summary>The size of the fields next to the plate; each row further out is <see cref="fieldGrowth"/> times larger.</summary>
     public float fieldSize = 16f;
@@ -69,37 +74,47 @@ public sealed class FarCountry : Component
     public float hillStart = 380f;
     public float hillHeight = 48f;
 
-    private Mesh? mesh;
+    private List<Mesh> meshes = [];
 
-    /// <summary>The built mesh (in world space: the object sits at the origin); null before the first frame.</summary>
-    public Mesh? countryMesh => mesh;
+    /// <summary>The built pieces (in world space: their objects sit at the origin); none before the first frame.</summary>
+    public IReadOnlyList<Mesh> countryMeshes => meshes;
 
     protected override void Start()
     {
         Engine engine = gameObject.engine;
-        (Vector2 plateMin, Vector2 plateMax) = PlateBounds(engine);
+        GameObject? ground = engine.Find(plate);
+        (Vector2 plateMin, Vector2 plateMax) = PlateBounds(ground);
         Light? light = engine.Find(sun)?.GetComponent<Light>();
         var builder = new FarCountryBuilder(this, plateMin, plateMax, light);
-        mesh = builder.Build();
+        meshes = builder.Build();
+        var look = new Material("far country", Color.White) { unlit = true };
+        foreach (Mesh piece in meshes)
+        {
+            var go = new GameObject(piece.name, engine);
+            go.transform.SetParent(transform, false);
+            go.transform.position = Vector3.Zero;
+            go.AddComponent<MeshFilter>().sharedMesh = piece;
+            go.AddComponent<MeshRenderer>().sharedMaterial = look;
+        }
 
-        var go = new GameObject("Far Country Mesh", engine);
-        go.transform.SetParent(transform, false);
-        go.transform.position = Vector3.Zero;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("far country", Color.White) { unlit = true };
-
-        // What shows where nothing is drawn is the haze at the foot of the sky, and the ring lies within the camera's reach.
+        // The camera clears to the meadow as the sun lights it, so the plate and the meadow near the town are
+        // never filled a second time; the sky ring and the hazed ground cover everything further out. The ring
+        // lies within the camera's reach.
         if (Camera.GetMain(engine) is { } camera)
         {
-            camera.backgroundColor = haze;
+            camera.backgroundColor = builder.LitMeadow();
             float reach = radius + skyHeight + Vector3.Distance(camera.transform.position, center) + 200f;
             camera.farClipPlane = Math.Max(camera.farClipPlane, reach);
+            if (ground?.GetComponent<MeshRenderer>() is { } plateRenderer)
+            {
+                plateRenderer.enabled = false;
+            }
         }
     }
 
-    private (Vector2 Min, Vector2 Max) PlateBounds(Engine engine)
+    private (Vector2 Min, Vector2 Max) PlateBounds(GameObject? ground)
     {
-        if (engine.Find(plate) is { } ground && ground.GetComponent<MeshFilter>()?.sharedMesh is { } plateMesh)
+        if (ground?.GetComponent<MeshFilter>()?.sharedMesh is { } plateMesh)
         {
             (Vector3 min, Vector3 max) = plateMesh.bounds;
             Vector3 a = ground.transform.TransformPoint(min), b = ground.transform.TransformPoint(max);

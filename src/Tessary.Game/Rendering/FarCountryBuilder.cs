@@ -22,10 +22,11 @@ internal sealed class FarCountryBuilder
     private readonly Vector3 ambient;
     private readonly bool lit;
 
-    private readonly List<Vector3> vertices = new(32768);
-    private readonly List<Vector3> normals = new(32768);
-    private readonly List<Color> colors = new(32768);
-    private readonly List<ushort> triangles = new(49152);
+    // The middle of the country, the eight pieces around it and the sky in four quarters, each a mesh of its own,
+    // so the window leaves out the pieces behind the camera (which faces north over the town). The sky stands
+    // apart: a piece reaching from the ground to the sky's top would always seem to cross the view.
+    private readonly Part[] parts = [new(), new(), new(), new(), new(), new(), new(), new(), new(), new(), new(), new(), new()];
+    private Part part;
 
     private enum Kind
     {
@@ -37,6 +38,7 @@ internal sealed class FarCountryBuilder
     public FarCountryBuilder(FarCountry country, Vector2 plateMin, Vector2 plateMax, Light? light)
     {
         this.country = country;
+        part = parts[4];
         this.plateMin = plateMin;
         this.plateMax = plateMax;
         middle = new Vector2(country.center.X, country.center.Z);
@@ -49,7 +51,18 @@ internal sealed class FarCountryBuilder
         }
     }
 
-    public Mesh Build()
+    /// <summary>Half the side of the middle piece, around the town.</summary>
+    public const float MiddleHalf = 180f;
+
+    private List<Vector3> vertices => part.vertices;
+
+    private List<Vector3> normals => part.normals;
+
+    private List<Color> colors => part.colors;
+
+    private List<ushort> triangles => part.triangles;
+
+    public List<Mesh> Build()
     {
         float[] fieldsX = FieldLines(plateMin.X, plateMax.X, middle.X);
         float[] fieldsZ = FieldLines(plateMin.Y, plateMax.Y, middle.Y);
@@ -77,7 +90,12 @@ internal sealed class FarCountryBuilder
                     _ => FieldColor(fx, fz, cx, cz),
                 };
                 float distance = Vector2.Distance(new Vector2(cx, cz), middle);
-                ground.Add((distance, x0, z0, x1, z1, color));
+
+                // Meadow still clear of the haze is what the camera clears to: nothing to draw.
+                if (color != Base(country.meadow) || !ClearOfHaze(x0, z0, x1, z1))
+                {
+                    ground.Add((distance, x0, z0, x1, z1, color));
+                }
                 if (kind != Kind.Field)
                 {
                     continue;
@@ -113,14 +131,42 @@ internal sealed class FarCountryBuilder
         }
 
         Sky();
-        if (vertices.Count > ushort.MaxValue + 1)
+        var meshes = new List<Mesh>();
+        foreach (Part piece in parts)
         {
-            throw new InvalidOperationException($"The far country needs {vertices.Count} vertices; one mesh holds 65536.");
+            if (piece.vertices.Count == 0)
+            {
+                continue;
+            }
+
+            if (piece.vertices.Count > ushort.MaxValue + 1)
+            {
+                throw new InvalidOperationException($"A piece of the far country needs {piece.vertices.Count} vertices; one mesh holds 65536.");
+            }
+
+            var mesh = new Mesh("far country " + meshes.Count);
+            mesh.Set([.. piece.vertices], [.. piece.normals], [.. piece.triangles], [.. piece.colors]);
+            meshes.Add(mesh);
         }
 
-        var mesh = new Mesh("far country");
-        mesh.Set([.. vertices], [.. normals], [.. triangles], [.. colors]);
-        return mesh;
+        return meshes;
+    }
+
+    // What follows goes into the piece of the country this point lies in.
+    private void Use(Vector3 at)
+    {
+        float dx = at.X - middle.X, dz = at.Z - middle.Y;
+        int ix = dx < -MiddleHalf ? 0 : dx > MiddleHalf ? 2 : 1;
+        int iz = dz < -MiddleHalf ? 0 : dz > MiddleHalf ? 2 : 1;
+        part = parts[(iz * 3) + ix];
+    }
+
+    private sealed class Part
+    {
+        public readonly List<Vector3> vertices = [];
+        public readonly List<Vector3> normals = [];
+        public readonly List<Color> colors = [];
+        public readonly List<ushort> triangles = [];
     }
 
     /// <summary>How high the ground stands: flat near the town, hills rising far out, a flat valley along every road and creek.</summary>
@@ -258,6 +304,19 @@ internal sealed class FarCountryBuilder
         return Kind.Field;
     }
 
+    private bool ClearOfHaze(float x0, float z0, float x1, float z1)
+    {
+        foreach (Vector3 corner in (ReadOnlySpan<Vector3>)[new(x0, 0, z0), new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0)])
+        {
+            if (Fog(country, corner) > 0 || HeightAt(country, corner.X, corner.Z) != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool OnPlate(float x, float z) => x > plateMin.X && x < plateMax.X && z > plateMin.Y && z < plateMax.Y;
 
     private float PlateGap(float x0, float z0, float x1, float z1)
@@ -279,7 +338,7 @@ internal sealed class FarCountryBuilder
     {
         Color meadow = Base(country.meadow);
         float gap = PlateGap(cx, cz, cx, cz);
-        if (gap < country.fieldSize || country.fieldColors.Length == 0 || Hash01(fx, fz, 1) < 0.3f)
+        if (gap < country.fieldSize || country.fieldColors.Length == 0 || Hash01(fx, fz, 1) < country.meadowShare)
         {
             return meadow;
         }
@@ -289,6 +348,7 @@ internal sealed class FarCountryBuilder
 
     private void GroundCell(float x0, float z0, float x1, float z1, Color color)
     {
+        Use(new Vector3((x0 + x1) * 0.5f, 0, (z0 + z1) * 0.5f));
         var a = new Vector3(x0, HeightAt(country, x0, z0), z0);
         var b = new Vector3(x0, HeightAt(country, x0, z1), z1);
         var c = new Vector3(x1, HeightAt(country, x1, z1), z1);
@@ -305,7 +365,8 @@ internal sealed class FarCountryBuilder
 
         Vector3 mid = (from + to) * 0.5f;
         Vector3 half = Vector3.Abs(to - from) * 0.5f;
-        Box(mid with { Y = 0.7f }, new Vector3(MathF.Max(half.X, 0.55f), 0.7f, MathF.Max(half.Z, 0.55f)), Base(country.hedge), ends: false);
+        Use(mid);
+        Box(mid with { Y = 0.45f }, new Vector3(MathF.Max(half.X, 0.45f), 0.45f, MathF.Max(half.Z, 0.45f)), Base(country.hedge), ends: false);
     }
 
     // Three to six trees of one kind around a point in the field, larger further out so they still read.
@@ -322,6 +383,7 @@ internal sealed class FarCountryBuilder
             float x = cx + (MathF.Cos(angle) * reach), z = cz + (MathF.Sin(angle) * reach);
             float size = grow * (0.8f + (0.4f * Hash01(i + t, j + t, 10)));
             var foot = new Vector3(x, HeightAt(country, x, z) - 0.2f, z);
+            Use(foot);
             if (pines)
             {
                 Pyramid(foot, 1.3f * size, 4.4f * size, Base(country.pine));
@@ -388,6 +450,7 @@ internal sealed class FarCountryBuilder
             float a0 = MathF.Tau * k / SkySegments, a1 = MathF.Tau * (k + 1) / SkySegments;
             var r0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var r1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            part = parts[9 + (int)(((a0 + a1) * 0.5f) / (MathF.Tau / 4))];
             for (int row = 0; row + 1 < heights.Length; row++)
             {
                 Vector3 Point(Vector3 along, float y) => country.center with { Y = 0 } + (along * country.radius) + new Vector3(0, y, 0);
@@ -461,6 +524,9 @@ internal sealed class FarCountryBuilder
         float t = SmoothStep(country.fogStart, country.fogEnd, distance);
         return t;
     }
+
+    /// <summary>The meadow as the window's lit shader shows flat ground: the plate's colour, and the camera's clear colour.</summary>
+    public Color LitMeadow() => Light(Base(country.meadow), Vector3.UnitY);
 
     // As the window's lit shader lights a face: ambient plus the sun on its normal, times the colour.
     private Color Light(Color color, Vector3 normal)

@@ -7,8 +7,9 @@ namespace Tessary.Tests.Rendering;
 
 /// <summary>
 /// The world reaches the horizon: from the town view at its zoom and pan limits in every window shape, and from over
-/// the town in every direction, each line of sight meets the town's ground plate, the country beyond it or its ring
-/// of sky within the camera's reach, and the seams between them are of one colour.
+/// the town in every direction, each line of sight meets the country's mesh (ground, hills or the ring of sky) or
+/// the flat meadow near the town that the camera's clear colour shows, within the camera's reach; the seams
+/// between them are of one colour.
 /// </summary>
 public sealed class FarCountryTests
 {
@@ -30,7 +31,9 @@ public sealed class FarCountryTests
         GM.state.tutorialStage = TutorialStage.Complete;
         GM.SetFocus(null);
         game.AdvanceGame(3);
-        List<Triangle> world = WorldTriangles(game.engine);
+        FarCountry country = game.engine.FindAnyObjectByType<FarCountry>()!;
+        List<Triangle> world = WorldTriangles(country);
+        (Vector3 plateMin, Vector3 plateMax) = PlateBounds(game.engine, country);
         GameObject townCamera = game.engine.Find("Town Camera")!;
         CameraTouchZoomControl zoom = townCamera.GetComponent<CameraTouchZoomControl>()!;
         CameraFocusMover pan = townCamera.GetComponent<CameraFocusMover>()!;
@@ -69,7 +72,7 @@ public sealed class FarCountryTests
                     {
                         var screen = new Vector2(fraction.X * width, fraction.Y * height);
                         Vector3 direction = Vector3.Normalize(Camera.ScreenPointDirection(t, screen, lens.fieldOfView, width, height));
-                        float? distance = Nearest(world, t.position, direction);
+                        float? distance = Nearest(world, country, plateMin, plateMax, t.position, direction);
                         if (distance is null || distance > reach)
                         {
                             faults.Add($"{width}x{height}, {town}, field of view {fieldOfView}, panned ({across}, {along}) to {t.position}: "
@@ -89,8 +92,9 @@ public sealed class FarCountryTests
         using TestGame game = new TestGame().StartFromContent();
         game.AllowWarning("Progress is not being saved");
         game.AdvanceGame(1);
-        List<Triangle> world = WorldTriangles(game.engine);
         FarCountry country = game.engine.FindAnyObjectByType<FarCountry>()!;
+        List<Triangle> world = WorldTriangles(country);
+        (Vector3 plateMin, Vector3 plateMax) = PlateBounds(game.engine, country);
         float reach = Camera.GetMain(game.engine)!.farClipPlane;
         var faults = new List<string>();
         Vector3 middle = country.center with { Y = 0 };
@@ -102,7 +106,7 @@ public sealed class FarCountryTests
                 {
                     float a = azimuth * MathF.PI / 180f, e = elevation * MathF.PI / 180f;
                     var direction = new Vector3(MathF.Cos(a) * MathF.Cos(e), MathF.Sin(e), MathF.Sin(a) * MathF.Cos(e));
-                    if (Nearest(world, from, direction) is not { } distance || distance > reach)
+                    if (Nearest(world, country, plateMin, plateMax, from, direction) is not { } distance || distance > reach)
                     {
                         faults.Add($"from {from} towards azimuth {azimuth}, elevation {elevation}: nothing within {reach:F0}");
                     }
@@ -114,17 +118,14 @@ public sealed class FarCountryTests
     }
 
     [Fact]
-    public void The_country_meets_the_plate_in_its_lit_colour_and_fades_into_the_clear_colour()
+    public void The_country_meets_the_plate_in_its_lit_colour_and_fades_into_the_foot_of_the_sky()
     {
         using TestGame game = new TestGame().StartFromContent();
         game.AllowWarning("Progress is not being saved");
         game.AdvanceGame(1);
         FarCountry country = game.engine.FindAnyObjectByType<FarCountry>()!;
-        Mesh mesh = country.countryMesh!;
-        GameObject plate = game.engine.Find(country.plate)!;
-        (Vector3 lo, Vector3 hi) = plate.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
-        lo = plate.transform.TransformPoint(lo);
-        hi = plate.transform.TransformPoint(hi);
+        Assert.True(country.countryMeshes.Count > 1, "the country is not cut into pieces the window can leave out");
+        (Vector3 lo, Vector3 hi) = PlateBounds(game.engine, country);
         Light sun = game.engine.FindAnyObjectByType<Light>()!;
 
         // The window's lit shader on a face looking up: ambient plus the sun, times the colour.
@@ -134,11 +135,11 @@ public sealed class FarCountryTests
             MathF.Min(1, c.g * (sun.ambient.g + (sun.color.g * up))),
             MathF.Min(1, c.b * (sun.ambient.b + (sun.color.b * up))));
         Color[] edgeColours = [Lit(country.meadow!.color), Lit(country.road!.color), Lit(country.water!.color)];
-        Color clear = Camera.GetMain(game.engine)!.backgroundColor;
+        Assert.True(Same(Camera.GetMain(game.engine)!.backgroundColor, Lit(country.meadow.color)), "the camera does not clear to the plate's lit colour");
 
         int onEdge = 0, far = 0;
         var faults = new List<string>();
-        for (int i = 0; i < mesh.vertexCount; i++)
+        foreach ((Mesh mesh, int i) in country.countryMeshes.SelectMany(m => Enumerable.Range(0, m.vertexCount).Select(i => (m, i))))
         {
             Vector3 p = mesh.vertices[i];
             Color c = mesh.colors![i];
@@ -156,16 +157,23 @@ public sealed class FarCountryTests
             if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(country.center.X, country.center.Z)) >= country.fogEnd && p.Y < 1f)
             {
                 far++;
-                if (!Same(c, clear))
+                if (!Same(c, country.haze))
                 {
-                    faults.Add($"far out at {p}: {c}, not the clear colour {clear}");
+                    faults.Add($"far out at {p}: {c}, not the haze {country.haze} the sky rises from");
                 }
             }
         }
 
-        Assert.True(onEdge > 40, $"only {onEdge} vertices of the country lie along the plate's edge");
+        Assert.True(onEdge > 10, $"only {onEdge} vertices of the country lie along the plate's edge: do the roads and the creek not run on?");
         Assert.True(far > 40, $"only {far} vertices of the country lie past the haze's end");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    private static (Vector3 Min, Vector3 Max) PlateBounds(Engine engine, FarCountry country)
+    {
+        GameObject plate = engine.Find(country.plate)!;
+        (Vector3 lo, Vector3 hi) = plate.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+        return (plate.transform.TransformPoint(lo), plate.transform.TransformPoint(hi));
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
@@ -176,14 +184,19 @@ public sealed class FarCountryTests
 
     private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C);
 
-    // The plate and the country, in world space.
-    private static List<Triangle> WorldTriangles(Engine engine)
+    // The country's pieces as drawn, in world space.
+    private static List<Triangle> WorldTriangles(FarCountry country)
     {
         var triangles = new List<Triangle>();
-        foreach (GameObject go in new[] { engine.Find("Ground")!, engine.Find("Far Country Mesh")! })
+        foreach (MeshFilter filter in country.GetComponentsInChildren<MeshFilter>())
         {
-            Mesh mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
-            Matrix4x4 m = go.transform.localToWorldMatrix;
+            if (!filter.GetComponent<MeshRenderer>()!.isActiveAndEnabled || filter.GetComponentInParent<MeshBatch>() is not null)
+            {
+                continue;
+            }
+
+            Mesh mesh = filter.sharedMesh!;
+            Matrix4x4 m = filter.transform.localToWorldMatrix;
             for (int i = 0; i + 2 < mesh.indexCount; i += 3)
             {
                 triangles.Add(new Triangle(
@@ -196,10 +209,22 @@ public sealed class FarCountryTests
         return triangles;
     }
 
-    // The nearest hit along a ray, from either side of a triangle.
-    private static float? Nearest(List<Triangle> triangles, Vector3 origin, Vector3 direction)
+    // The nearest hit along a ray, from either side of a triangle, or on the clear colour's meadow: flat ground on
+    // the plate or where the haze has not begun.
+    private static float? Nearest(List<Triangle> triangles, FarCountry country, Vector3 plateMin, Vector3 plateMax, Vector3 origin, Vector3 direction)
     {
         float? best = null;
+        if (direction.Y < 0)
+        {
+            float down = -origin.Y / direction.Y;
+            Vector3 at = origin + (direction * down);
+            bool onPlate = at.X >= plateMin.X && at.X <= plateMax.X && at.Z >= plateMin.Z && at.Z <= plateMax.Z;
+            if (onPlate || FarCountryBuilder.Fog(country, at) == 0)
+            {
+                best = down;
+            }
+        }
+
         foreach (Triangle t in triangles)
         {
             Vector3 e1 = t.B - t.A, e2 = t.C - t.A;
