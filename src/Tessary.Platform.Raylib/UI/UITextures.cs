@@ -15,10 +15,59 @@ internal static class UITextures
     {
         if (image.Width > 0)
         {
-            Raylib.ImageAlphaPremultiply(ref image);
+            Premultiply(ref image);
             Raylib.ImageMipmaps(ref image);
         }
     }
+
+    /// <summary>
+    /// Multiplies colour by alpha in the picture's own pixels. raylib's own pass converts the picture to 32-bit
+    /// colour and back through 16-byte float pixels: for the four font atlases, baked at once, that was a passing
+    /// 160 MiB, which the workers' malloc arenas then kept. The two formats the overlay loads are done here, with
+    /// raylib's arithmetic; any other goes to raylib.
+    /// </summary>
+    public static unsafe void Premultiply(ref RlImage image)
+    {
+        int pixels = image.Width * image.Height;
+        byte* p = (byte*)image.Data;
+        if (p == null || pixels <= 0)
+        {
+            return;
+        }
+
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8A8:
+                for (int i = 0; i < pixels; i++, p += 4)
+                {
+                    byte a = p[3];
+                    if (a != 255)
+                    {
+                        p[0] = Scaled(p[0], a);
+                        p[1] = Scaled(p[1], a);
+                        p[2] = Scaled(p[2], a);
+                    }
+                }
+
+                break;
+            case PixelFormat.UncompressedGrayAlpha:
+                for (int i = 0; i < pixels; i++, p += 2)
+                {
+                    if (p[1] != 255)
+                    {
+                        p[0] = Scaled(p[0], p[1]);
+                    }
+                }
+
+                break;
+            default:
+                Raylib.ImageAlphaPremultiply(ref image);
+                break;
+        }
+    }
+
+    // As raylib rounds: the channel times alpha over 255 in single precision, truncated.
+    private static byte Scaled(byte channel, byte alpha) => alpha == 0 ? (byte)0 : (byte)(channel * (alpha / 255f));
 
     /// <summary>The picture at <paramref name="path"/> read and finished; empty when it cannot be read.</summary>
     public static RlImage Decode(string path)
