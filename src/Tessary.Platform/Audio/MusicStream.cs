@@ -18,10 +18,14 @@ public interface IAudioStream
 /// The music: the score's pieces one after another, each handing over to the next in a crossfade, round and round.
 /// Each piece is rendered on a worker thread while the one before plays; the first is rendered when the music is
 /// first read, so a run that never plays it (headless, silent) never renders anything. Until a piece is ready the
-/// stream plays silence rather than wait.
+/// stream plays silence rather than wait. A piece played keeps only some seconds ahead of the player in memory
+/// (<see cref="HeldSeconds"/>), not the whole of it.
 /// </summary>
 public sealed class MusicStream : IAudioStream
 {
+    /// <summary>How far a piece is rendered ahead of the player: far more than a fill of the device, a few hundred KB.</summary>
+    public const int HeldSeconds = 10;
+
     private readonly MusicScore score;
     private readonly bool renderInline;
     private readonly int fadeFrames;
@@ -110,16 +114,20 @@ public sealed class MusicStream : IAudioStream
                 Mix(interleaved.Slice(at * 2, run * 2), current, currentPos, next, nextPos);
                 currentPos += run;
                 nextPos += run;
+                current.Release(currentPos);
+                next.Release(nextPos);
                 if (nextPos >= fadeFrames || currentPos >= current.frames)
                 {
+                    current.Abandon();
                     (current, currentPos, next) = (next, nextPos, null);
                     Render(Following(current.index));
                 }
             }
             else if (run > 0)
             {
-                current.samples.AsSpan(currentPos * 2, run * 2).CopyTo(interleaved.Slice(at * 2, run * 2));
+                current.CopyTo(currentPos, interleaved.Slice(at * 2, run * 2));
                 currentPos += run;
+                current.Release(currentPos);
             }
             else
             {
@@ -161,6 +169,7 @@ public sealed class MusicStream : IAudioStream
 
     private void Render(int piece)
     {
+        rendering?.Abandon();
         rendering = null;
         MusicPiece toRender = score.pieces[piece];
         if (renderInline)
@@ -177,7 +186,7 @@ public sealed class MusicStream : IAudioStream
         Task.Factory.StartNew(
             () =>
             {
-                var render = new MusicRender(toRender, score.level, piece);
+                var render = new MusicRender(toRender, score.level, piece, HeldSeconds * MusicArranger.SampleRate);
                 rendering = render;
                 render.Run();
             },
@@ -189,7 +198,7 @@ public sealed class MusicStream : IAudioStream
     private void Mix(Span<short> into, MusicRender from, int fromPos, MusicRender to, int toPos)
     {
         int frames = into.Length / 2;
-        int fromReady = from.readyFrames * 2;
+        int fromReady = from.readyFrames;
         for (int i = 0; i < frames; i++)
         {
             // Equal power, so the level holds through the handover.
@@ -197,8 +206,7 @@ public sealed class MusicStream : IAudioStream
             double gainOut = Math.Cos(f * Math.PI / 2), gainIn = Math.Sin(f * Math.PI / 2);
             for (int c = 0; c < 2; c++)
             {
-                int a = ((fromPos + i) * 2) + c, b = ((toPos + i) * 2) + c;
-                double v = (a < fromReady ? from.samples[a] * gainOut : 0) + (to.samples[b] * gainIn);
+                double v = (fromPos + i < fromReady ? from.Sample(fromPos + i, c) * gainOut : 0) + (to.Sample(toPos + i, c) * gainIn);
                 into[(i * 2) + c] = (short)Math.Clamp(v, short.MinValue, short.MaxValue);
             }
         }

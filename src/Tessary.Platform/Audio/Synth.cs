@@ -96,19 +96,28 @@ public sealed class Synth(int sampleRate, uint seed)
     }
 
     /// <summary>Adds <paramref name="tone"/> into two channels at its <see cref="Tone.pan"/>; what falls past the end is cut.</summary>
-    public void Render(Tone tone, float[] left, float[] right)
+    public void Render(Tone tone, float[] left, float[] right) => Render(tone, left, right, 0, left.Length);
+
+    /// <summary>
+    /// Adds <paramref name="tone"/> into two channels that hold the frames from <paramref name="origin"/> on; what
+    /// falls at or past frame <paramref name="end"/> is cut. The channels must reach as far as the tone does.
+    /// </summary>
+    public void Render(Tone tone, float[] left, float[] right, int origin, int end)
     {
         int start = (int)Math.Round(tone.at * sampleRate);
-        int count = Math.Min(Voice(tone), left.Length - start);
+        int count = Math.Min(Voice(tone), end - start);
         double angle = (Math.Clamp(tone.pan, -1, 1) + 1) * Math.PI / 4;
         float toLeft = (float)Math.Cos(angle), toRight = (float)Math.Sin(angle);
-        for (int i = Math.Max(0, -start); i < count; i++)
+        for (int i = Math.Max(0, origin - start); i < count; i++)
         {
             float v = (float)scratch[i];
-            left[start + i] += v * toLeft;
-            right[start + i] += v * toRight;
+            left[start + i - origin] += v * toLeft;
+            right[start + i - origin] += v * toRight;
         }
     }
+
+    /// <summary>The frame a tone starts at and how many frames it lasts.</summary>
+    public (int Start, int Count) Span(Tone tone) => ((int)Math.Round(tone.at * sampleRate), (int)Math.Ceiling(tone.duration * sampleRate));
 
     /// <summary>The tone's samples, envelope and volume applied, into the scratch buffer; returns how many.</summary>
     private int Voice(Tone tone)

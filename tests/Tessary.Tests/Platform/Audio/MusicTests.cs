@@ -84,6 +84,63 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void A_piece_held_a_few_seconds_at_a_time_plays_the_same_samples_as_the_whole_render()
+    {
+        // Two seconds held, well under a bar and a pad's ring: the render must wait for the player, wrap its ring and
+        // slide its window, and still hand over every sample of the whole render.
+        const int held = 2 * Rate;
+        MusicPiece piece = MusicRenders.score.pieces[1];
+        (short[] whole, _) = MusicRenders.Piece(1);
+        var render = new MusicRender(piece, MusicRenders.score.level, 1, held);
+        var worker = new Thread(render.Run) { IsBackground = true };
+        worker.Start();
+
+        var block = new short[3000 * 2];
+        int at = 0;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (at < render.frames)
+        {
+            int n = Math.Min(block.Length / 2, render.readyFrames - at);
+            if (n <= 0)
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"the render stalled at frame {at}, ready {render.readyFrames}");
+                Thread.Sleep(1);
+                continue;
+            }
+
+            Assert.True(render.readyFrames - at <= held, $"{render.readyFrames - at} frames ready ahead of the player, more than the {held} held");
+            render.CopyTo(at, block.AsSpan(0, n * 2));
+            Assert.True(block.AsSpan(0, n * 2).SequenceEqual(whole.AsSpan(at * 2, n * 2)), $"frames from {at} differ from the whole render");
+            at += n;
+            render.Release(at);
+        }
+
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(whole.Length, at * 2);
+        Assert.Equal(held * 2, render.samples.Length);
+    }
+
+    [Fact]
+    public void A_render_nobody_reads_on_stops_waiting_once_abandoned()
+    {
+        var render = new MusicRender(MusicRenders.score.pieces[0], MusicRenders.score.level, 0, Rate);
+        var worker = new Thread(render.Run) { IsBackground = true };
+        worker.Start();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (render.readyFrames < Rate * 3 / 4 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+        }
+
+        // Full: it waits for a player that never comes, never more than the held second ahead.
+        Assert.False(worker.Join(TimeSpan.FromMilliseconds(200)));
+        Assert.InRange(render.readyFrames, Rate * 3 / 4, Rate);
+
+        render.Abandon();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void No_stretch_of_sixteen_bars_comes_back_the_same_within_the_first_eight_minutes()
     {
         // Themes recur, but each time with another accompaniment, lead octave or fill: compare whole bars of tones.
