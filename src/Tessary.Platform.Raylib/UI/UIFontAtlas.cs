@@ -104,7 +104,25 @@ internal sealed class UIFontAtlas : IDisposable
 
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            UITextures.Finish(ref atlas);
+
+            // Each glyph's own picture is in the atlas now; raylib keeps them beside it but draws from the atlas.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            if (CoverageTexture.available)
+            {
+                // White glyphs premultiplied are their coverage in every channel: one channel is enough.
+                CoverageTexture.FromGrayAlpha(ref atlas);
+                Raylib.ImageMipmaps(ref atlas);
+            }
+            else
+            {
+                UITextures.Finish(ref atlas);
+            }
+
             return new Baked((nint)glyphs, (nint)recs, atlas, size, codepoints.Length);
         }
     }
@@ -126,6 +144,11 @@ internal sealed class UIFontAtlas : IDisposable
             Recs = (Rectangle*)baked.recs,
             Texture = UITextures.Upload(baked.atlas),
         };
+        if (baked.atlas.Format == PixelFormat.UncompressedGrayscale)
+        {
+            CoverageTexture.Apply(font.Texture);
+        }
+
         Raylib.UnloadImage(baked.atlas);
         return font;
     }
