@@ -59,6 +59,8 @@ public static class TownStats
         record = new StatsRecord();
         book = AchievementBook.Empty;
         toasts.Clear();
+        game.earningsFor = null;
+        game.timingsFor = 0;
         game.videosWatched = 0;
     }
 
@@ -87,6 +89,8 @@ public static class TownStats
         file?.KeepInBackups(record);
         record.Clear();
         toasts.Clear();
+        game.earningsFor = null;
+        game.timingsFor = 0;
         record.Add(Stat.Launches, 1);
         file?.Save(record);
     }
@@ -107,11 +111,22 @@ public static class TownStats
             record.Add(Stat.DaysPlayed, 1);
         }
 
-        // Ready for the next building's first brick, which lands in a frame of its own.
-        game.spareTiming ??= new BuildingTime();
-        if (record.buildings.Count == record.buildings.Capacity)
+        // Ready for every building's first brick, which lands in a frame of its own: made when the town's number
+        // of buildings is first seen or grows, so neither the brick nor a later tick allocates.
+        int buildings = GM.logic?.buildingCount ?? 0;
+        if (game.timingsFor < buildings || record.buildings.Count == record.buildings.Capacity)
         {
-            record.buildings.Capacity = (record.buildings.Count * 2) + 4;
+            game.timingsFor = Math.Max(game.timingsFor, buildings);
+            record.buildings.EnsureCapacity(Math.Max(game.timingsFor, (record.buildings.Count * 2) + 4));
+            while (game.spareTimings.Count < game.timingsFor - record.buildings.Count)
+            {
+                game.spareTimings.Push(new BuildingTime());
+            }
+        }
+
+        if (game.spareTimings.Count == 0)
+        {
+            game.spareTimings.Push(new BuildingTime());
         }
 
         int videos = Interlocked.Exchange(ref game.videosWatched, 0);
@@ -141,8 +156,7 @@ public static class TownStats
         BuildingTime? timing = record.FindBuilding(building);
         if (timing is null)
         {
-            timing = game.spareTiming ?? new BuildingTime();
-            game.spareTiming = null;
+            timing = game.spareTimings.TryPop(out BuildingTime? spare) ? spare : new BuildingTime();
             timing.name = building;
             timing.firstBrickAt = now;
             timing.secondsToFinish = -1;
@@ -250,28 +264,59 @@ public static class TownStats
     public static void CheckAchievements()
     {
         IReadOnlyList<Achievement> all = book.all;
+        Earning[] earnings = Earnings(all);
         for (int i = 0; i < all.Count; i++)
         {
             Achievement a = all[i];
             if (Value(a.stat) >= Target(a) && !record.HasEarned(a.id))
             {
-                Earn(a);
+                Earn(a, earnings[i]);
             }
         }
     }
 
-    private static void Earn(Achievement a)
+    private static void Earn(Achievement a, Earning earning)
     {
         DateTime now = clock?.utcNow ?? DateTime.UnixEpoch;
-        record.achievements.Add(new EarnedAchievement { id = a.id, date = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc) });
-        Debug.Log("Achievement earned: " + a.id);
+        EarnedAchievement entry = earning.entry;
+        entry.date = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
+        record.achievements.Add(entry);
+        Debug.Log(earning.logLine);
         if (toasts.Count >= MaxWaitingToasts)
         {
             toasts.Dequeue();
         }
 
         toasts.Enqueue(a);
-        GameAnalytics.OnEvent("achievement_earned", new Dictionary<string, object> { ["id"] = a.id });
+        GameAnalytics.OnEvent("achievement_earned", earning.analytics);
+    }
+
+    /// <summary>
+    /// What earning each achievement of the book takes, made once for the book (in the first tick after it is
+    /// read), so the tick that earns one allocates nothing. Each entry goes into the record once: clearing the
+    /// record makes them afresh.
+    /// </summary>
+    private static Earning[] Earnings(IReadOnlyList<Achievement> all)
+    {
+        if (game.earningsFor == all)
+        {
+            return game.earnings;
+        }
+
+        var earnings = new Earning[all.Count];
+        for (int i = 0; i < all.Count; i++)
+        {
+            earnings[i] = new Earning(
+                new EarnedAchievement { id = all[i].id },
+                "Achievement earned: " + all[i].id,
+                new Dictionary<string, object> { ["id"] = all[i].id });
+        }
+
+        record.achievements.EnsureCapacity(all.Count);
+        toasts.EnsureCapacity(MaxWaitingToasts);
+        game.earningsFor = all;
+        game.earnings = earnings;
+        return earnings;
     }
 
     private static bool AnyBoostRunning()
@@ -323,9 +368,19 @@ public static class TownStats
         public StatsRecord record = new();
         public AchievementBook book = AchievementBook.Empty;
 
-        /// <summary>The timing record the next building's first brick takes, made in a tick so a build allocates nothing.</summary>
-        public BuildingTime? spareTiming;
+        /// <summary>Timing records the buildings' first bricks take, made in a tick so a build allocates nothing.</summary>
+        public readonly Stack<BuildingTime> spareTimings = new();
+
+        /// <summary>The number of buildings the spare timings were made for.</summary>
+        public int timingsFor;
+
+        /// <summary>What earning each of the book's achievements takes (<see cref="Earnings"/>).</summary>
+        public Earning[] earnings = [];
+        public IReadOnlyList<Achievement>? earningsFor;
     }
+
+    /// <summary>The record's entry, the log line and the analytics event of one achievement, made ahead.</summary>
+    internal readonly record struct Earning(EarnedAchievement entry, string logLine, Dictionary<string, object> analytics);
 
     /// <summary>The events analytics sees that the record counts: car taps and videos watched to the end.</summary>
     private sealed class AnalyticsListener : IGameAnalyticsProvider

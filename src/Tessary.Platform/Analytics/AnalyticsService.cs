@@ -8,12 +8,13 @@ namespace Tessary.Platform;
 /// <summary>
 /// The engine's analytics service: every event becomes one JSON line (UTC time from the engine's wall clock,
 /// name, parameters) appended to "analytics.jsonl" in the app data folder. Nothing leaves the machine.
-/// Callers only format the line and hand it over under a short lock; a pool thread appends batches to the
-/// file, so a slow disk never holds a frame up. Each batch is flushed to the disk as it is written (so within a
+/// Callers only hand the event over under a short lock, allocating nothing (the parameters are read later, on the
+/// writer's thread: hand over a dictionary nobody changes afterwards); a pool thread formats the lines and appends
+/// batches to the file, so neither the formatting nor a slow disk holds a frame up. Each batch is flushed to the disk as it is written (so within a
 /// moment of the event, and at exit). At 1 MB the file is renamed to "analytics.jsonl.1" (replacing the older one,
 /// the folder flushed) and a new file starts.
 /// </summary>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IThreadPoolWorkItem
 {
     public const string FileName = "analytics.jsonl";
     public const string OldFileName = "analytics.jsonl.1";
@@ -26,9 +27,12 @@ public sealed class AnalyticsService
 
     private readonly Func<DateTime> utcNow;
     private readonly object gate = new();
-    private List<string> pending = new();
-    private List<string> writing = new();
-    private Task? writer;
+    private readonly List<string> lines = new();
+    private List<Pending> pending = new(16);
+    private List<Pending> writing = new(16);
+
+    // Under the gate: a pool thread (or Flush) is draining the queue.
+    private bool draining;
     private AppendOnlyFile? file;
     private bool failing;
 
@@ -102,31 +106,43 @@ public sealed class AnalyticsService
     /// <summary>Waits until every event handed over so far is in the file. The host calls it when the app exits.</summary>
     public void Flush()
     {
-        while (true)
+        lock (gate)
         {
-            Task? running;
-            lock (gate)
+            while (draining)
             {
-                running = writer;
-                if (running is null)
-                {
-                    if (pending.Count == 0)
-                    {
-                        return;
-                    }
-
-                    // Claim the writer's place and write the rest on this thread.
-                    writer = Task.CompletedTask;
-                }
+                Monitor.Wait(gate);
             }
 
-            if (running is null)
+            if (pending.Count == 0)
             {
-                Drain();
                 return;
             }
 
-            running.Wait();
+            // Claim the writer's place and write the rest on this thread.
+            draining = true;
+        }
+
+        Drain();
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            Drain();
+        }
+#pragma warning disable CA1031 // a pool thread's exception would end the game: the events are dropped instead
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            lock (gate)
+            {
+                pending.Clear();
+                draining = false;
+                Monitor.PulseAll(gate);
+            }
+
+            Debug.LogWarning($"Analytics events were dropped: {e.Message}");
         }
     }
 
@@ -147,17 +163,44 @@ public sealed class AnalyticsService
 
     private void Append(string name, IReadOnlyDictionary<string, object>? parameters, Action<Utf8JsonWriter>? extra)
     {
+        var e = new Pending(utcNow(), name, parameters, extra);
+        lock (gate)
+        {
+            pending.Add(e);
+            if (!draining)
+            {
+                draining = true;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+        }
+    }
+
+    private static string? TryFormat(Pending e)
+    {
+        try
+        {
+            return Format(e);
+        }
+        catch (Exception x) when (x is ArgumentException or InvalidOperationException or FormatException)
+        {
+            Debug.LogWarning($"Analytics event {e.name} could not be written and was dropped: {x.Message}");
+            return null;
+        }
+    }
+
+    private static string Format(Pending e)
+    {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", utcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("name", name);
-            extra?.Invoke(w);
-            if (parameters is not null)
+            w.WriteString("time", e.time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("name", e.name);
+            e.extra?.Invoke(w);
+            if (e.parameters is not null)
             {
                 w.WriteStartObject("params");
-                foreach (KeyValuePair<string, object> pair in parameters)
+                foreach (KeyValuePair<string, object> pair in e.parameters)
                 {
                     WriteValue(w, pair.Key, pair.Value);
                 }
@@ -168,15 +211,7 @@ public sealed class AnalyticsService
             w.WriteEndObject();
         }
 
-        string line = Utf8.GetString(buffer.WrittenSpan);
-        lock (gate)
-        {
-            pending.Add(line);
-            if (writer is null)
-            {
-                writer = Task.Run(Drain);
-            }
-        }
+        return Utf8.GetString(buffer.WrittenSpan);
     }
 
     private static void WriteOptional(Utf8JsonWriter w, string key, string? value)
@@ -224,7 +259,7 @@ public sealed class AnalyticsService
         }
     }
 
-    /// <summary>Runs on a pool thread (or in <see cref="Flush"/>): writes batches until nothing is pending.</summary>
+    /// <summary>Runs on a pool thread (or in <see cref="Flush"/>): formats and writes batches until nothing is pending.</summary>
     private void Drain()
     {
         while (true)
@@ -233,15 +268,25 @@ public sealed class AnalyticsService
             {
                 if (pending.Count == 0)
                 {
-                    writer = null;
+                    draining = false;
+                    Monitor.PulseAll(gate);
                     return;
                 }
 
                 (pending, writing) = (writing, pending);
             }
 
-            Write(writing);
+            lines.Clear();
+            foreach (Pending e in writing)
+            {
+                if (TryFormat(e) is { } line)
+                {
+                    lines.Add(line);
+                }
+            }
+
             writing.Clear();
+            Write(lines);
         }
     }
 
@@ -266,4 +311,7 @@ public sealed class AnalyticsService
             }
         }
     }
+
+    /// <summary>An event handed over, formatted by the writer.</summary>
+    private readonly record struct Pending(DateTime time, string name, IReadOnlyDictionary<string, object>? parameters, Action<Utf8JsonWriter>? extra);
 }
