@@ -33,6 +33,7 @@ public sealed class AnalyticsService : IThreadPoolWorkItem
 
     // Under the gate: a pool thread (or Flush) is draining the queue.
     private bool draining;
+    private ExecutionContext? flow;
     private AppendOnlyFile? file;
     private bool failing;
 
@@ -127,6 +128,21 @@ public sealed class AnalyticsService : IThreadPoolWorkItem
 
     void IThreadPoolWorkItem.Execute()
     {
+        // The writer runs in the flow of the event that woke it (its file system and log sinks), as a task would.
+        ExecutionContext? context = flow;
+        flow = null;
+        if (context is null)
+        {
+            DrainOrDrop();
+        }
+        else
+        {
+            ExecutionContext.Run(context, static service => ((AnalyticsService)service!).DrainOrDrop(), this);
+        }
+    }
+
+    private void DrainOrDrop()
+    {
         try
         {
             Drain();
@@ -170,6 +186,7 @@ public sealed class AnalyticsService : IThreadPoolWorkItem
             if (!draining)
             {
                 draining = true;
+                flow = ExecutionContext.Capture();
                 ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
             }
         }
