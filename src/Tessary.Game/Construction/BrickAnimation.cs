@@ -134,11 +134,7 @@ public class BrickAnimation : Component
             Debug.LogWarning($"Brick flyer {gameObject.GetPath()} needs a parent, an animation player and a first child with a mesh.");
         }
 
-        if (parent != null)
-        {
-            parent.position += OffScene;
-        }
-
+        Park();
         timestamp = Time.time;
         originalPosition = transform.localPosition;
         originalRotation = transform.localRotation;
@@ -165,6 +161,7 @@ public class BrickAnimation : Component
 
         meshFilter.sharedMesh = sourceMesh.sharedMesh;
         meshRenderer.sharedMaterials = sourceRenderer.sharedMaterials;
+        meshRenderer.enabled = true;
         parent.position = b.transform.position;
         child.localScale = b.transform.localScale;
         child.rotation = b.transform.rotation;
@@ -199,9 +196,20 @@ public class BrickAnimation : Component
         transform.localPosition = originalPosition;
         transform.localRotation = originalRotation;
         transform.localScale = originalScale;
+        Park();
+    }
+
+    // Out of sight and not drawn: a parked flyer under the town is still inside the view, and a draw each.
+    private void Park()
+    {
         if (parent != null)
         {
             parent.position += OffScene;
+        }
+
+        if (meshRenderer != null)
+        {
+            meshRenderer.enabled = false;
         }
     }
 }

@@ -47,14 +47,19 @@ public sealed class BrickAnimatorTests
         BrickAnimator? animator = null;
         using var site = Site.Start(Row(6, AnimationClips.BrickDrop()), extra: s => animator = Flyers.Animator(s, 3, maxQueue: 1));
 
+        // A parked flyer is not drawn; a flying one is.
+        bool Drawn(int i) => Flyers.Flyer(animator!, i).transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()!.isVisible;
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(Drawn(i)));
         site.builder.Build(6);
         RunUntilQueueEmpty(site, animator!);
 
         Assert.Equal("100110", site.BrickStates());
         Assert.Equal([5, 1, 2], Enumerable.Range(0, 3).Select(i => Flyers.Flyer(animator!, i).currentBrick!.id));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Drawn(i)));
         site.game.AdvanceGame(0.5);
         Assert.Equal("111111", site.BrickStates());
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(Flyers.Flyer(animator!, i).isPlaying));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(Drawn(i)));
     }
 
     [Fact]
