@@ -476,12 +476,12 @@ internal sealed class FarCountryBuilder
         }
 
         normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : outward;
-        Color shade = Light(color, normal);
+        Color shade = Hazed(Light(color, normal), (a + b + c + d) * 0.25f, fogged);
         var start = (ushort)vertices.Count;
-        Vertex(a, normal, shade, fogged);
-        Vertex(b, normal, shade, fogged);
-        Vertex(c, normal, shade, fogged);
-        Vertex(d, normal, shade, fogged);
+        Vertex(a, normal, shade);
+        Vertex(b, normal, shade);
+        Vertex(c, normal, shade);
+        Vertex(d, normal, shade);
         triangles.Add(start);
         triangles.Add((ushort)(start + 1));
         triangles.Add((ushort)(start + 2));
@@ -500,21 +500,26 @@ internal sealed class FarCountryBuilder
         }
 
         normal = Vector3.Normalize(normal);
-        Color shade = Light(color, normal);
+        Color shade = Hazed(Light(color, normal), (a + b + c) / 3f, fogged: true);
         var start = (ushort)vertices.Count;
-        Vertex(a, normal, shade, fogged: true);
-        Vertex(b, normal, shade, fogged: true);
-        Vertex(c, normal, shade, fogged: true);
+        Vertex(a, normal, shade);
+        Vertex(b, normal, shade);
+        Vertex(c, normal, shade);
         triangles.Add(start);
         triangles.Add((ushort)(start + 1));
         triangles.Add((ushort)(start + 2));
     }
 
-    private void Vertex(Vector3 p, Vector3 normal, Color shade, bool fogged)
+    // One colour for a whole face, hazed at its middle: the window then draws the piece without interpolating
+    // colours, and fields differ from each other anyway.
+    private Color Hazed(Color shade, Vector3 middleOfFace, bool fogged) =>
+        fogged ? Color.Lerp(shade, country.haze, Fog(country, middleOfFace)) : shade;
+
+    private void Vertex(Vector3 p, Vector3 normal, Color shade)
     {
         vertices.Add(p);
         normals.Add(normal);
-        colors.Add(fogged ? Color.Lerp(shade, country.haze, Fog(country, p)) : shade);
+        colors.Add(shade);
     }
 
     /// <summary>How far towards the haze a point's colour goes, by its distance over the ground from the town's middle.</summary>

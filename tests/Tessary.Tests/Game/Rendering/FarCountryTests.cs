@@ -154,7 +154,8 @@ public sealed class FarCountryTests
                 }
             }
 
-            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(country.center.X, country.center.Z)) >= country.fogEnd && p.Y < 1f)
+            // Well past the haze's end, out where the ground meets the sky's foot.
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(country.center.X, country.center.Z)) >= (country.fogEnd + country.radius) / 2 && p.Y < 1f)
             {
                 far++;
                 if (!Same(c, country.haze))
