@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.ReturnLargeBlocks();
         WindowsConsole.AttachToParent();
         AppOptions? options = AppOptions.Parse(args, out string? error);
         if (options is null)
