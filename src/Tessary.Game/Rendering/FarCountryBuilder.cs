@@ -476,18 +476,7 @@ internal sealed class FarCountryBuilder
         }
 
         normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : outward;
-        Color shade = Hazed(Light(color, normal), (a + b + c + d) * 0.25f, fogged);
-        var start = (ushort)vertices.Count;
-        Vertex(a, normal, shade);
-        Vertex(b, normal, shade);
-        Vertex(c, normal, shade);
-        Vertex(d, normal, shade);
-        triangles.Add(start);
-        triangles.Add((ushort)(start + 1));
-        triangles.Add((ushort)(start + 2));
-        triangles.Add(start);
-        triangles.Add((ushort)(start + 2));
-        triangles.Add((ushort)(start + 3));
+        Fan([a, b, c, d], normal, Hazed(Light(color, normal), (a + b + c + d) * 0.25f, fogged));
     }
 
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
@@ -500,14 +489,24 @@ internal sealed class FarCountryBuilder
         }
 
         normal = Vector3.Normalize(normal);
-        Color shade = Hazed(Light(color, normal), (a + b + c) / 3f, fogged: true);
+        Fan([a, b, c], normal, Hazed(Light(color, normal), (a + b + c) / 3f, fogged: true));
+    }
+
+    // A convex face as a fan from its first corner, every corner with the face's one normal and colour.
+    private void Fan(ReadOnlySpan<Vector3> corners, Vector3 normal, Color shade)
+    {
         var start = (ushort)vertices.Count;
-        Vertex(a, normal, shade);
-        Vertex(b, normal, shade);
-        Vertex(c, normal, shade);
-        triangles.Add(start);
-        triangles.Add((ushort)(start + 1));
-        triangles.Add((ushort)(start + 2));
+        foreach (Vector3 corner in corners)
+        {
+            Vertex(corner, normal, shade);
+        }
+
+        for (int i = 1; i + 1 < corners.Length; i++)
+        {
+            triangles.Add(start);
+            triangles.Add((ushort)(start + i));
+            triangles.Add((ushort)(start + i + 1));
+        }
     }
 
     // One colour for a whole face, hazed at its middle: the window then draws the piece without interpolating
