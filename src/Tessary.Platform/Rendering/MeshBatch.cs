@@ -44,6 +44,14 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
     /// </summary>
     public int chunkSize = 384;
 
+    /// <summary>
+    /// The most chunks a batch is cut into before its chunks take more members each. Each chunk is a draw call, and a
+    /// draw costs software GL far more than a rebuild's extra members: a building of finer bricks (many thousands)
+    /// stays a few draws, while a town's buildings of a few hundred bricks keep chunks of chunkSize.
+    /// Read when the members are gathered.
+    /// </summary>
+    public int mostChunks = 16;
+
     private List<MeshRenderer> members = new();
     private List<MeshFilter> filters = new();
     private List<Chunk> chunks = new();
@@ -338,11 +346,11 @@ public sealed class MeshBatch : Component, IPrepareWhileLoading
         }
     }
 
-    /// <summary>Cuts the members, in hierarchy order (layer by layer for a building), into chunks of at most chunkSize members and 65,536 vertices.</summary>
+    /// <summary>Cuts the members, in hierarchy order (layer by layer for a building), into chunks of at most chunkSize members (more when there would be over mostChunks chunks) and 65,536 vertices.</summary>
     private void SplitIntoChunks()
     {
         int mostQuads = 0;
-        int perChunk = Math.Max(1, chunkSize);
+        int perChunk = Math.Max(Math.Max(1, chunkSize), (members.Count + Math.Max(1, mostChunks) - 1) / Math.Max(1, mostChunks));
         int used = 0;
         int first = 0;
         int vertices = 0, indices = 0;

@@ -74,6 +74,36 @@ public sealed class MeshBatchTests
         Assert.Equal(((39 * 3) + 4) * 2, batch.triangleCount);
     }
 
+    // A building of many fine bricks stays a few draws: its chunks take more members each, and what shows is the same.
+    [Theory]
+    [InlineData(2, 16, 16)]
+    [InlineData(2, 1, 1)]
+    [InlineData(100, 16, 4)]
+    public void A_batch_of_many_members_grows_its_chunks_rather_than_their_number(int chunkSize, int mostChunks, int expectedChunks)
+    {
+        (GameObject root, MeshBatch batch) = House(chunkSize);
+        batch.mostChunks = mostChunks;
+        var row = new GameObject[400];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = Brick(root, new Vector3(i, 0.5f, 0));
+        }
+
+        root.SetActive(true);
+        Frame();
+        Assert.Equal(expectedChunks, batch.chunkCount);
+        Assert.Equal(((400 * 3) + 2) * 2, batch.triangleCount);
+
+        // A brick going and landing again rebuilds only its own chunk, once each.
+        int before = batch.rebuildCount;
+        row[201].SetActive(false);
+        Frame();
+        row[201].SetActive(true);
+        Frame();
+        Assert.Equal(2, batch.rebuildCount - before);
+        Assert.Equal(((400 * 3) + 2) * 2, batch.triangleCount);
+    }
+
     [Fact]
     public void Many_chunks_changed_at_once_are_rebuilt_a_few_a_frame_across_buildings_and_new_ones_at_once()
     {
