@@ -54,7 +54,7 @@ public static class MusicArranger
             int times = seen[section.name] = seen.GetValueOrDefault(section.name) + 1;
             bool last = place == piece.form.Count - 1;
             bool fill = !last && energy >= 2 && piece.form[place + 1].Section != section;
-            var dice = new Dice(piece.seed * 7919u + (uint)place);
+            var dice = new XorShift32(piece.seed * 7919u + (uint)place);
             int[][] melody = Melody(piece, section);
             int[] arpeggio = Arpeggios[(int)(dice.Next() % (uint)Arpeggios.Length)];
             int[] bass = BassFigures[(place + (int)piece.seed) % BassFigures.Length];
@@ -202,7 +202,7 @@ public static class MusicArranger
         // Grown from the seed: two rhythms make a phrase that comes back in the section's second half; strong
         // beats land on the chord's tones, the rest step through the scale, and the section ends on the tonic.
         int[] scale = piece.minor ? Minor : Major;
-        var dice = new Dice((section.seed * 2654435761u) ^ piece.seed);
+        var dice = new XorShift32((section.seed * 2654435761u) ^ piece.seed);
         string first = Rhythms[dice.Next() % (uint)Rhythms.Length];
         string second = Rhythms[dice.Next() % (uint)Rhythms.Length];
         string answer = Rhythms[dice.Next() % (uint)Rhythms.Length];
@@ -452,7 +452,7 @@ public static class MusicArranger
         }
     }
 
-    private static void AddDrums(List<Tone> tones, MusicPiece piece, double t0, int energy, bool fill, ref Dice dice)
+    private static void AddDrums(List<Tone> tones, MusicPiece piece, double t0, int energy, bool fill, ref XorShift32 dice)
     {
         double eighth = piece.barLength / 8;
         for (int i = 0; i < 8; i++)
@@ -480,22 +480,6 @@ public static class MusicArranger
             {
                 tones.Add(new Tone { wave = Waveform.Noise, freq = 7000, at = t, attack = 0.001, decay = 0.1, lowpass = 5000, highpass = 900, volume = 0.2 });
             }
-        }
-    }
-
-    /// <summary>xorshift32: the arranger's own dice, so a piece sounds the same on every machine and run.</summary>
-    private struct Dice(uint seed)
-    {
-        private uint state = seed == 0 ? 0x9E3779B9u : seed;
-
-        public uint Next()
-        {
-            uint x = state;
-            x ^= x << 13;
-            x ^= x >> 17;
-            x ^= x << 5;
-            state = x;
-            return x;
         }
     }
 }

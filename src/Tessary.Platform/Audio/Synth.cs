@@ -67,7 +67,7 @@ public sealed record Tone
 /// <summary>A seeded retro synthesiser: renders tones into mono or stereo samples. The same recipe and seed give the same sound.</summary>
 public sealed class Synth(int sampleRate, uint seed)
 {
-    private uint noiseState = seed == 0 ? 0x9E3779B9u : seed;
+    private XorShift32 noise = new(seed);
 
     private double[] scratch = new double[4096];
 
@@ -223,14 +223,6 @@ public sealed class Synth(int sampleRate, uint seed)
         return t < tone.release ? level * (1 - (t / tone.release)) : 0;
     }
 
-    /// <summary>xorshift32: a uniform value in -1..1.</summary>
-    private double NextNoise()
-    {
-        uint x = noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        noiseState = x;
-        return (x / (double)uint.MaxValue * 2) - 1;
-    }
+    /// <summary>A uniform value in -1..1.</summary>
+    private double NextNoise() => (noise.Next() / (double)uint.MaxValue * 2) - 1;
 }
