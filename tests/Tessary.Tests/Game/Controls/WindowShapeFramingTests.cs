@@ -18,14 +18,7 @@ public sealed class WindowShapeFramingTests
     [InlineData(2560, 1080)]
     public void No_button_or_panel_covers_a_building_in_view(int width, int height)
     {
-        using TestGame game = new TestGame(width: width, height: height).StartFromContent();
-        game.AllowWarning("Progress is not being saved");
-        Builder[] town = Town.TownContentTests.TownBuildings(game);
-        GM.state.tutorialStage = TutorialStage.Complete;
-        TownBuilds.CompleteAll(game.engine);
-        GM.state.goldCount += 1;
-        game.AdvanceGame(2);
-        CloseDialogs();
+        using TestGame game = FinishedTown(width, height, out Builder[] town);
 
         var faults = new List<string>();
         foreach (int uiScale in DisplaySettings.UiScaleChoices)
@@ -56,13 +49,7 @@ public sealed class WindowShapeFramingTests
     [InlineData(2560, 1080)]
     public void The_banner_and_the_popups_leave_the_focused_building_clear(int width, int height)
     {
-        using TestGame game = new TestGame(width: width, height: height).StartFromContent();
-        game.AllowWarning("Progress is not being saved");
-        Builder[] town = Town.TownContentTests.TownBuildings(game);
-        GM.state.tutorialStage = TutorialStage.Complete;
-        TownBuilds.CompleteAll(game.engine);
-        game.AdvanceGame(2);
-        CloseDialogs();
+        using TestGame game = FinishedTown(width, height, out Builder[] town);
         UIGameUI ui = game.engine.FindAnyObjectByType<UIGameUI>(includeInactive: true)!;
         UIScreenTextController texts = ui.screenTextUI!.GetComponent<UIScreenTextController>()!;
         var faults = new List<string>();
@@ -100,6 +87,22 @@ public sealed class WindowShapeFramingTests
         {
             faults.Add($"{width}x{height}, {b.name} focused: the {name} covers it ({seen} against {shown.screenRect})");
         }
+    }
+
+    // The whole town built, the tutorial over and the completion dialogs closed: the layout a long-time player sees.
+    private static TestGame FinishedTown(int width, int height, out Builder[] town)
+    {
+        TestGame game = new TestGame(width: width, height: height).StartFromContent();
+        game.AllowWarning("Progress is not being saved");
+        town = Town.TownContentTests.TownBuildings(game);
+        GM.state.tutorialStage = TutorialStage.Complete;
+        TownBuilds.CompleteAll(game.engine);
+
+        // A change of gold lays the top bar's pills out with a figure of the finished town's size.
+        GM.state.goldCount += 1;
+        game.AdvanceGame(2);
+        CloseDialogs();
+        return game;
     }
 
     private static void CloseDialogs()
