@@ -131,6 +131,9 @@ public class UI
         }
     }
 
+    /// <summary>Whether the completion banner is up (false before the scene's UI is found).</summary>
+    public bool isCongratulationsShown => root?.screenTextUI?.isCongratulationsShown == true;
+
     public void ShowCongratulationsMessage()
     {
         if (Guard())

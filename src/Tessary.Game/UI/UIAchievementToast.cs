@@ -4,8 +4,8 @@ namespace Tessary;
 
 /// <summary>
 /// A short card under the top bar naming an achievement just earned, with its icon and sound. It waits while a
-/// dialog is open (and steps aside if one opens), shows each earned achievement once in turn, and takes no taps,
-/// so the build button at the bottom is never covered or blocked.
+/// dialog or the completion banner is up (and steps aside if one comes), shows each earned achievement once in
+/// turn, and takes no taps, so the build button at the bottom is never covered or blocked.
 /// </summary>
 public class UIAchievementToast : Component
 {
@@ -37,9 +37,10 @@ public class UIAchievementToast : Component
             return;
         }
 
-        if (UIDialog.isAnyOpen)
+        if (UIDialog.isAnyOpen || GM.ui.isCongratulationsShown)
         {
-            // Behind a dialog it would be hidden; it starts over once the dialog has gone.
+            // Behind a dialog it would be hidden, and over the completion banner it would hide the banner's title:
+            // it starts over once either has gone.
             if (card.activeSelf)
             {
                 card.SetActive(false);

@@ -65,6 +65,9 @@ public class UIScreenTextController : Component
 
     public void ShowCongratulationsMessage() => congratsMessage?.SetActive(true);
 
+    /// <summary>Whether the completion banner is up: cards that would sit over it wait for it to go.</summary>
+    public bool isCongratulationsShown => congratsMessage is not null && congratsMessage.activeInHierarchy;
+
     public void StartTapAndHoldTutorial() => tapAndHoldTutorial?.SetActive(true);
 
     public PopupScreenText? GetPooledTextObject(PopupScreenText[] fromPool)

@@ -129,6 +129,29 @@ public sealed class StatsPanelTests
         Assert.False(toast.card.activeSelf);
     }
 
+    [Fact]
+    public void An_achievement_earned_with_a_finished_building_waits_for_the_completion_banner_to_go()
+    {
+        using var screen = new PlayScreenGame();
+        UIAchievementToast toast = screen.game.engine.FindAnyObjectByType<UIAchievementToast>(includeInactive: true)!;
+        GameObject banner = screen.screenTexts.congratsMessage!;
+
+        // The tick earns the achievements while the last layer's gift dialog still covers the banner.
+        screen.bottom.OnBuildClick(screen.house.total);
+        screen.RunFrames(1);
+        screen.Advance(1.5);
+        screen.DismissDialogs();
+        screen.RunFrames(2);
+        Assert.True(banner.activeSelf);
+        Assert.False(toast.card!.activeSelf);
+
+        screen.Tap(banner.GetComponent<Button>()!);
+        screen.RunFrames(2);
+        Assert.False(banner.activeSelf);
+        Assert.True(toast.card.activeSelf);
+        Assert.Equal("First brick", toast.nameText!.text);
+    }
+
     private static UIStatsPanel Open(PlayScreenGame screen)
     {
         UIStatsPanel panel = screen.game.engine.FindAnyObjectByType<UIStatsPanel>(includeInactive: true)!;
