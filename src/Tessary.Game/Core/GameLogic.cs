@@ -121,11 +121,14 @@ public partial class GameLogic
             GM.SetFocus(pick);
         }
 
-        if (GetCompleteBuildingsCount() == builderOrder.Count)
+        if (IsTownComplete)
         {
             GM.ui.ShowComingSoon();
         }
     }
+
+    /// <summary>Whether every building of the town stands.</summary>
+    public bool IsTownComplete => builderOrder.Count > 0 && GetCompleteBuildingsCount() == builderOrder.Count;
 
     // On a launch the reset's own focus comes before any building has registered, so the first tick after a
     // reset brings a returning player back to their unfinished building instead of an empty bottom bar.

@@ -19,13 +19,15 @@ public class UIBottomController : Component
     public Text? moneyClickX2Text;
     public GameObject? leftPanel;
 
-    /// <summary>The town view's button naming the next building to build, and its label.</summary>
+    /// <summary>The town view's button naming the next building to build (or the finished town), its label and hint.</summary>
     public Button? siteButton;
     public Text? siteLabel;
+    public UILocalizedText? siteHint;
 
     private Builder? siteShown;
     private int sitePercent = -1;
     private string siteLanguage = "";
+    private bool siteFinished;
     public GameObject? moneyClickX2Container;
     public GameObject? buildX2Container;
     public Button? nextButton;
@@ -132,34 +134,48 @@ public class UIBottomController : Component
         UILabels.SetNumber(buildX2Text, "X", b + 1);
     }
 
-    // The town view names where building goes on and how far it is; the text is made only when it reads differently.
+    // The town view names where building goes on and how far it is, or that the whole town stands; the text is made
+    // only when it reads differently.
     private void UpdateSite(Builder? next)
     {
-        SetActive(siteButton, next is not null);
-        if (next is null || siteLabel is null)
+        bool finished = next is null && GM.logic.IsTownComplete;
+        SetActive(siteButton, next is not null || finished);
+        if ((next is null && !finished) || siteLabel is null)
         {
             return;
         }
 
-        int percent = next.total > 0 ? (int)(next.progress * 100L / next.total) : 0;
+        int percent = next is not null && next.total > 0 ? (int)(next.progress * 100L / next.total) : 0;
         string language = Localization.currentLanguage;
-        if (next == siteShown && percent == sitePercent && language == siteLanguage)
+        if (next == siteShown && percent == sitePercent && language == siteLanguage && finished == siteFinished)
         {
             return;
         }
 
-        (siteShown, sitePercent, siteLanguage) = (next, percent, language);
-        siteLabel.text = Localization.Translate("ui_next_site")
-            .Replace("{NAME}", next.gameObject.name, StringComparison.Ordinal)
-            .Replace("{PERCENT}", percent.ToString(Score.culture), StringComparison.Ordinal);
+        if (finished != siteFinished && siteHint is not null)
+        {
+            siteHint.phrase = finished ? "ui_town_complete_hint" : "ui_next_site_hint";
+            siteHint.Apply();
+        }
+
+        (siteShown, sitePercent, siteLanguage, siteFinished) = (next, percent, language, finished);
+        siteLabel.text = next is null
+            ? Localization.Translate("ui_town_complete")
+            : Localization.Translate("ui_next_site")
+                .Replace("{NAME}", next.gameObject.name, StringComparison.Ordinal)
+                .Replace("{PERCENT}", percent.ToString(Score.culture), StringComparison.Ordinal);
     }
 
-    /// <summary>The town view's site button: focuses the building it names.</summary>
+    /// <summary>The town view's site button: focuses the building it names; on a finished town, says more are coming.</summary>
     public void OnSiteClick()
     {
         if (GM.logic.NextBuilding() is { } next)
         {
             GM.SetFocus(next);
+        }
+        else if (GM.logic.IsTownComplete)
+        {
+            GM.ui.ShowComingSoon();
         }
     }
 

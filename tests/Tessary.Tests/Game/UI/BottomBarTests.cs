@@ -214,4 +214,25 @@ public class BottomBarTests
         Assert.Same(screen.house, GM.focus);
         Assert.False(bar.siteButton.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void Once_the_whole_town_stands_the_town_view_says_so_and_pressing_it_says_more_are_coming()
+    {
+        using var screen = new PlayScreenGame(TutorialStage.Complete);
+        TownBuilds.CompleteAll(screen.game.engine);
+        screen.DismissDialogs();
+        GM.SetFocus(null);
+        GM.state.goldCount += 1;
+        screen.RunFrames(1);
+        screen.DismissDialogs();
+
+        UIBottomController bar = screen.bottom;
+        Assert.True(bar.siteButton!.gameObject.activeInHierarchy);
+        Assert.Equal("The whole town stands!", bar.siteLabel!.text);
+        Assert.Equal("New buildings are on their way", bar.siteHint!.GetComponent<Text>()!.text);
+
+        bar.siteButton.onClick.Invoke();
+        screen.RunFrames(1);
+        Assert.True(UIDialog.isAnyOpen);
+    }
 }
